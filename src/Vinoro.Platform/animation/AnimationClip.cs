@@ -1,0 +1,33 @@
+namespace Vinoro.Platform.Animation;
+
+/// <summary>A named clip: tracks of animated values and events at given times.</summary>
+public sealed class AnimationClip
+{
+    public AnimationClip(string name, float length)
+    {
+        Name = name;
+        Length = length;
+    }
+
+    public string Name { get; }
+
+    public float Length { get; }
+
+    public bool Loop { get; init; }
+
+    public List<AnimationTrack> Tracks { get; } = new();
+
+    public List<AnimationEvent> Events { get; } = new();
+
+    public AnimationClip Track(Action<float> apply, params Keyframe[] keys)
+    {
+        Tracks.Add(new AnimationTrack(apply, keys));
+        return this;
+    }
+
+    public AnimationClip Event(float time, Action operation)
+    {
+        Events.Add(new AnimationEvent(time, operation));
+        return this;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Vinoro.Platform.Engine;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

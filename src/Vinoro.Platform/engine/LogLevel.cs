@@ -1,0 +1,8 @@
+namespace Vinoro.Platform.Engine;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

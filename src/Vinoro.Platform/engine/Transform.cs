@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Vinoro.Platform.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the object's place in
+/// the hierarchy. UI objects use <see cref="Vinoro.Platform.UI.RectTransform"/>, which lays the local
+/// position out from anchors.
+/// </summary>
+public class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+    }
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public virtual Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Local rotation as Euler angles in degrees (x, then y, then z), for scene code.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        set => LocalRotation = Quaternion.CreateFromYawPitchRoll(
+            DegToRad(value.Y), DegToRad(value.X), DegToRad(value.Z));
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(LocalScale)
+        * Matrix4x4.CreateFromQuaternion(LocalRotation)
+        * Matrix4x4.CreateTranslation(LocalPosition);
+
+    /// <summary>Local to world (System.Numerics row-vector convention: point * matrix).</summary>
+    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inverse);
+            return inverse;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => Vector3.Transform(Vector3.Zero, LocalToWorld);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? LocalRotation : LocalRotation * Parent.Rotation;
+        set => LocalRotation = Parent is null ? value : value * Quaternion.Inverse(Parent.Rotation);
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    public Transform GetChild(int index) => _children[index];
+
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.RootIndex();
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public Transform? Find(string name) => _children.FirstOrDefault(c => c.GameObject.Name == name);
+
+    /// <summary>Moves this object under <paramref name="parent"/>, keeping its local values.</summary>
+    public void SetParent(Transform? parent)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
+        }
+        bool wasActive = GameObject.ActiveInHierarchy;
+        var oldScene = GameObject.Scene;
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+        }
+        else
+        {
+            oldScene?.RemoveRoot(GameObject);
+        }
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            GameObject.MoveToScene(parent.GameObject.Scene);
+        }
+        else
+        {
+            oldScene?.AddRoot(GameObject);
+        }
+        GameObject.HierarchyActivityChanged(wasActive);
+    }
+
+    internal void DetachForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private static float DegToRad(float degrees) => degrees * MathF.PI / 180f;
+}

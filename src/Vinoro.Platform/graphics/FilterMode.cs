@@ -1,0 +1,8 @@
+namespace Vinoro.Platform.Graphics;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

@@ -1,0 +1,69 @@
+namespace Vinoro.Platform.Graphics;
+
+/// <summary>
+/// A picture as CPU-side RGBA pixels (row 0 at the top). The renderer uploads it when
+/// <see cref="Version"/> changes, so code that edits <see cref="Pixels"/> calls <see cref="Apply"/>.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipChain = false)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        }
+        Width = width;
+        Height = height;
+        Format = format;
+        MipChain = mipChain;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public TextureFormat Format { get; private set; }
+
+    public bool MipChain { get; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    public int AnisoLevel { get; set; } = 1;
+
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Bumped by every change of the pixels; the renderer compares it to re-upload.</summary>
+    public int Version { get; private set; }
+
+    public void Apply() => Version++;
+
+    /// <summary>Replaces size and pixels at once (a decoded picture, a video frame).</summary>
+    public void Replace(int width, int height, byte[] rgba, TextureFormat format = TextureFormat.Rgba32)
+    {
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
+        }
+        Width = width;
+        Height = height;
+        Format = format;
+        Pixels = rgba;
+        Version++;
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = (y * Width + x) * 4;
+        Pixels[i] = c.R8;
+        Pixels[i + 1] = c.G8;
+        Pixels[i + 2] = c.B8;
+        Pixels[i + 3] = c.A8;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+}

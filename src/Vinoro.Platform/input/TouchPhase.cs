@@ -1,0 +1,9 @@
+namespace Vinoro.Platform.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,9 @@
+namespace Vinoro.Platform.Media;
+
+/// <summary>No sound device: sounds are counted, not heard.</summary>
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    public List<string> Played { get; } = new();
+
+    public void PlayOneShot(AudioClip clip, float volume) => Played.Add(clip.Name);
+}

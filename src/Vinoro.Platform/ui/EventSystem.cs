@@ -1,0 +1,232 @@
+using System.Numerics;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Input;
+
+namespace Vinoro.Platform.UI;
+
+/// <summary>
+/// Turns touches into pointer events for the topmost UI element under each finger: press, release,
+/// click (release on the pressed element, unless a drag took over), drag begin, move and end (to the
+/// nearest enclosing drag handler), and the mouse wheel's scroll. Runs at the start of each frame.
+/// </summary>
+public sealed class EventSystem
+{
+    /// <summary>Screen pixels a finger moves before a press turns into a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly GameEngine _engine;
+    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private List<Graphic> _drawList = new();
+
+    internal EventSystem(GameEngine engine)
+    {
+        _engine = engine;
+    }
+
+    public InputField? Focused { get; private set; }
+
+    public void Focus(InputField? field)
+    {
+        if (Focused == field)
+        {
+            return;
+        }
+        var old = Focused;
+        Focused = field;
+        old?.SetFocused(false);
+        field?.SetFocused(true);
+    }
+
+    /// <summary>The topmost element under a screen point that takes pointer hits.</summary>
+    public GameObject? Raycast(Vector2 screen)
+    {
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var g = _drawList[i];
+            if (g.RaycastTarget && !g.IsDestroyed && g.GameObject.ActiveInHierarchy && Hits(g, screen))
+            {
+                return g.GameObject;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Lays out the canvases and refreshes the drawing order; used before hits and drawing.</summary>
+    public List<Graphic> Refresh()
+    {
+        foreach (var canvas in _engine.FindObjectsOfType<Canvas>())
+        {
+            canvas.FitToScreen(_engine.Screen);
+        }
+        _drawList = UiDrawList.Build(_engine);
+        return _drawList;
+    }
+
+    /// <summary>The nearest object from <paramref name="o"/> upwards with an active handler of type T.</summary>
+    public static GameObject? GetEventHandler<T>(GameObject? o) where T : class
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (Handlers<T>(p).Any())
+            {
+                return p;
+            }
+        }
+        return null;
+    }
+
+    internal void Reset()
+    {
+        _pointers.Clear();
+        _drawList = new List<Graphic>();
+        Focused = null;
+    }
+
+    internal void Process()
+    {
+        Refresh();
+        foreach (var touch in _engine.Input.Touches)
+        {
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    Press(touch);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    Move(touch);
+                    break;
+                case TouchPhase.Ended:
+                    Release(touch);
+                    break;
+            }
+        }
+        if (_engine.Input.Scroll != Vector2.Zero)
+        {
+            var over = Raycast(_engine.Input.HoverPosition);
+            var e = new PointerEventData { PointerId = -1, Position = _engine.Input.HoverPosition, ScrollDelta = _engine.Input.Scroll, PointerEnter = over };
+            Execute<IScrollHandler>(GetEventHandler<IScrollHandler>(over), h => h.OnScroll(e));
+        }
+    }
+
+    private void Press(Touch touch)
+    {
+        var over = Raycast(touch.Position);
+        var e = new PointerEventData
+        {
+            PointerId = touch.FingerId,
+            Position = touch.Position,
+            PressPosition = touch.Position,
+            PointerEnter = over,
+            RawPointerPress = over,
+            EligibleForClick = true,
+        };
+        _pointers[touch.FingerId] = e;
+        if (Focused is not null && GetEventHandler<InputField>(over)?.GetComponent<InputField>() != Focused)
+        {
+            Focus(null);
+        }
+        var pressed = GetEventHandler<IPointerDownHandler>(over);
+        Execute<IPointerDownHandler>(pressed, h => h.OnPointerDown(e));
+        e.PointerPress = pressed ?? GetEventHandler<IPointerClickHandler>(over);
+        e.PointerDrag = GetEventHandler<IDragHandler>(over);
+        Execute<IInitializePotentialDragHandler>(e.PointerDrag, h => h.OnInitializePotentialDrag(e));
+    }
+
+    private void Move(Touch touch)
+    {
+        if (!_pointers.TryGetValue(touch.FingerId, out var e))
+        {
+            return;
+        }
+        e.Delta = touch.Position - e.Position;
+        e.Position = touch.Position;
+        e.PointerEnter = Raycast(touch.Position);
+        if (e.PointerDrag is null)
+        {
+            return;
+        }
+        if (!e.Dragging && Vector2.Distance(touch.Position, e.PressPosition) >= DragThreshold)
+        {
+            Execute<IBeginDragHandler>(e.PointerDrag, h => h.OnBeginDrag(e));
+            e.Dragging = true;
+        }
+        if (!e.Dragging)
+        {
+            return;
+        }
+        if (e.PointerPress != e.PointerDrag)
+        {
+            // The drag takes over: the pressed element is released and will not be clicked.
+            Execute<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
+            e.EligibleForClick = false;
+            e.PointerPress = null;
+        }
+        if (e.Delta != Vector2.Zero)
+        {
+            Execute<IDragHandler>(e.PointerDrag, h => h.OnDrag(e));
+        }
+    }
+
+    private void Release(Touch touch)
+    {
+        if (!_pointers.Remove(touch.FingerId, out var e))
+        {
+            return;
+        }
+        e.Delta = Vector2.Zero;
+        e.Position = touch.Position;
+        var over = Raycast(touch.Position);
+        e.PointerEnter = over;
+        Execute<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
+        var clickHandler = GetEventHandler<IPointerClickHandler>(over);
+        if (e.PointerPress is not null && e.PointerPress == clickHandler && e.EligibleForClick)
+        {
+            Execute<IPointerClickHandler>(e.PointerPress, h => h.OnPointerClick(e));
+        }
+        if (e.PointerDrag is not null && e.Dragging)
+        {
+            Execute<IDropHandler>(GetEventHandler<IDropHandler>(over), h => h.OnDrop(e));
+            Execute<IEndDragHandler>(e.PointerDrag, h => h.OnEndDrag(e));
+        }
+        e.Dragging = false;
+        e.PointerPress = null;
+        e.PointerDrag = null;
+    }
+
+    private void Execute<T>(GameObject? target, Action<T> call) where T : class
+    {
+        if (target is null)
+        {
+            return;
+        }
+        foreach (var handler in Handlers<T>(target).ToArray())
+        {
+            _engine.Guard(handler as Component, typeof(T).Name, () => call(handler));
+        }
+    }
+
+    private static IEnumerable<T> Handlers<T>(GameObject o) where T : class =>
+        o.Components.Where(c => c.IsActiveAndEnabled).OfType<T>();
+
+    private static bool Hits(Graphic g, Vector2 screen)
+    {
+        if (g.GameObject.RectTransform is not { } rect || !rect.ContainsScreenPoint(screen))
+        {
+            return false;
+        }
+        for (var o = g.GameObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { BlocksRaycasts: false })
+            {
+                return false;
+            }
+            if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && o.RectTransform is { } maskRect
+                && !maskRect.ContainsScreenPoint(screen))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

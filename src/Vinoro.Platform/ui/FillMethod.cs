@@ -1,0 +1,8 @@
+namespace Vinoro.Platform.UI;
+
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+}

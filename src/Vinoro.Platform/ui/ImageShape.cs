@@ -1,0 +1,7 @@
+namespace Vinoro.Platform.UI;
+
+public enum ImageShape
+{
+    Rectangle,
+    Ellipse,
+}

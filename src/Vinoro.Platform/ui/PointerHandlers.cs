@@ -1,0 +1,49 @@
+namespace Vinoro.Platform.UI;
+
+// Pointer handlers, implemented by components; the event system finds them on the object under the
+// pointer or its nearest ancestor that has one.
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}
+
+public interface IInitializePotentialDragHandler
+{
+    void OnInitializePotentialDrag(PointerEventData e);
+}
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData e);
+}
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData e);
+}
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}
+
+public interface IDropHandler
+{
+    void OnDrop(PointerEventData e);
+}
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData e);
+}
