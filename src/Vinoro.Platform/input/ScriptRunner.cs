@@ -203,6 +203,13 @@ public sealed class ScriptRunner : IInputSource
         return new Vector2(x * scale, _engine.Screen.Height - y * scale);
     }
 
+    /// <summary>The centre of an element on screen, laid out as the coming frame will see it.</summary>
+    private Vector2 CentreOf(GameObject o)
+    {
+        _engine.EventSystem.Refresh();
+        return o.Rect().WorldRect.Center;
+    }
+
     private IEnumerable Tap(Vector2 at)
     {
         _frame.SetPointer(new PointerSample(PointerId, at, true));
@@ -251,15 +258,16 @@ public sealed class ScriptRunner : IInputSource
         {
             throw Failed(c, $"an active button bound to {c.Args[0]}", "none in scene \"" + _engine.CurrentSceneName + "\"");
         }
-        var centre = button.GameObject.Rect().WorldRect.Center;
+        var centre = CentreOf(button.GameObject);
         int before = _engine.Journal.Count($"{type}.{operation}");
-        var inTheWay = _engine.EventSystem.Raycast(centre);
         foreach (var step in Tap(centre))
         {
             yield return step;
         }
         if (_engine.Journal.Count($"{type}.{operation}") == before)
         {
+            _engine.EventSystem.Refresh();
+            var inTheWay = _engine.EventSystem.Raycast(centre);
             var onTop = inTheWay is null ? "nothing takes the tap" : $"'{inTheWay.Name}' is on top";
             throw Failed(c, $"{c.Args[0]} to run", $"it did not run ({onTop})");
         }
@@ -275,7 +283,7 @@ public sealed class ScriptRunner : IInputSource
             {
                 throw Failed(c, "a permission dialog with its buttons", "a dialog without buttons");
             }
-            foreach (var step in Tap(button.GameObject.Rect().WorldRect.Center))
+            foreach (var step in Tap(CentreOf(button.GameObject)))
             {
                 yield return step;
             }
@@ -329,15 +337,15 @@ public sealed class ScriptRunner : IInputSource
         var field = value switch
         {
             InputField f => f,
-            GameObject o => o.GetComponent<InputField>(),
-            Component k => k.GetComponent<InputField>(),
+            GameObject o => o.GetComponentInParent<InputField>(),
+            Component k => k.GameObject.GetComponentInParent<InputField>(),
             _ => null,
         };
         if (field is null)
         {
             throw Failed(c, $"{c.Args[0]} to refer to an input field", Format(value));
         }
-        foreach (var step in Tap(field.GameObject.Rect().WorldRect.Center))
+        foreach (var step in Tap(CentreOf(field.GameObject)))
         {
             yield return step;
         }

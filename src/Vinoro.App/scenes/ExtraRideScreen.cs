@@ -1,0 +1,28 @@
+using Vinoro.App.Shell;
+using Vinoro.App.UI;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.UI;
+using Vinoro.Platform.Graphics;
+
+namespace Vinoro.App.Scenes;
+
+/// <summary>The three extra ride scenes of the side menu: a picture, a few words, the way home.</summary>
+internal static class ExtraRideScreen
+{
+    public static void Build(Scene scene, string title, string text, int picture)
+    {
+        SceneKit.MainCamera(scene);
+        var system = scene.Create("System");
+        system.AddComponent(new BACKBUTTON());
+        system.AddComponent(new changeOrientationToPortrait());
+        var nav = system.AddComponent(new loadMap());
+        var canvas = SceneKit.Screen(scene);
+        SceneKit.Header(canvas, title, nav.LoadMenu);
+        float width = 1080 - 2 * Theme.Margin;
+        var card = SceneKit.Card(canvas, "Card", Theme.Margin, 290, width, 900);
+        var box = card.Child("PictureBox").TopLeft(30, 30, width - 60, 560);
+        TourPicture.Draw(box, TourInfo.All[picture], width - 60, 560);
+        SceneKit.Label(card, "Text", text, 50, 630, width - 100, 240, Theme.Body, Theme.InkSoft);
+        SceneKit.PrimaryButton(canvas, "Home", "Back to the menu", nav.LoadMenu).GameObject.TopLeft(Theme.Margin, 1250, width, 140);
+    }
+}
