@@ -41,6 +41,19 @@ public sealed class AppRun : IDisposable
 
     public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Step));
 
+    /// <summary>The first live component of this type in the current scene.</summary>
+    public T Get<T>() where T : class =>
+        Engine.FindObjectOfType<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in \"{Scene}\".");
+
+    /// <summary>Runs a named operation of a component of the current scene, then one frame so a load takes effect.</summary>
+    public void Run(string component, string operation)
+    {
+        var target = Engine.LiveComponents.First(c => c.IsActiveAndEnabled && c.GetType().Name == component);
+        var method = target.GetType().GetMethod(operation) ?? throw new MissingMethodException(component, operation);
+        Engine.RunOperation(method.CreateDelegate<Action>(target));
+        Frames(1);
+    }
+
     public void Key(Key key)
     {
         var frame = new InputFrame();
@@ -52,11 +65,15 @@ public sealed class AppRun : IDisposable
     public (int ExitCode, string Output) Script(string text, long maxFrames = 20_000)
     {
         var output = new StringWriter();
-        var runner = new ScriptRunner(InputScript.Parse(text), Engine, screenshots: null, output);
+        var runner = new ScriptRunner(InputScript.Parse(text), Engine, screenshots: null, output, quitWhenDone: false);
         var host = new HeadlessHost(Engine, Step);
         host.AddSource(runner);
-        int code = host.Run(maxFrames);
-        return (code, output.ToString());
+        for (long i = 0; i < maxFrames && !runner.Finished && !Engine.QuitRequested; i++)
+        {
+            host.Step();
+        }
+        Assert.True(runner.Finished || Engine.QuitRequested, "the script ran out of frames");
+        return (runner.ExitCode, output.ToString());
     }
 
     public void Dispose()

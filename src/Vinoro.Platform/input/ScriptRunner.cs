@@ -23,11 +23,15 @@ public sealed class ScriptRunner : IInputSource
     private readonly IScreenshotTaker? _screenshots;
     private readonly TextWriter _out;
     private readonly IEnumerator _steps;
+    private readonly bool _quitWhenDone;
     private InputFrame _frame = new();
 
-    public ScriptRunner(InputScript script, GameEngine engine, IScreenshotTaker? screenshots, TextWriter? output = null)
+    /// <param name="quitWhenDone">End the app when the script ends or fails (a test driving several
+    /// scripts in one run reads <see cref="ExitCode"/> instead).</param>
+    public ScriptRunner(InputScript script, GameEngine engine, IScreenshotTaker? screenshots, TextWriter? output = null, bool quitWhenDone = true)
     {
         _engine = engine;
+        _quitWhenDone = quitWhenDone;
         _screenshots = screenshots;
         _out = output ?? Console.Error;
         _steps = Run(script).GetEnumerator();
@@ -36,6 +40,9 @@ public sealed class ScriptRunner : IInputSource
     public bool Finished { get; private set; }
 
     public string? Failure { get; private set; }
+
+    /// <summary>0 once the script has run to its end, <see cref="FailureExitCode"/> after a failure.</summary>
+    public int ExitCode => Failure is null ? 0 : FailureExitCode;
 
     public void Poll(InputFrame frame)
     {
@@ -58,7 +65,10 @@ public sealed class ScriptRunner : IInputSource
         {
             Finished = true;
             _engine.Log.Info("Input script finished.");
-            _engine.Quit(0);
+            if (_quitWhenDone)
+            {
+                _engine.Quit(0);
+            }
         }
     }
 
@@ -252,12 +262,16 @@ public sealed class ScriptRunner : IInputSource
     private IEnumerable Press(ScriptCommand c)
     {
         var (type, operation) = Split(c.Args[0]);
-        var button = _engine.FindObjectsOfType<Button>()
-            .FirstOrDefault(b => b.OnClick.Binds(type, operation) && b.IsInteractable());
-        if (button is null)
+        var candidates = _engine.FindObjectsOfType<Button>()
+            .Where(b => b.OnClick.Binds(type, operation) && b.IsInteractable()).ToArray();
+        if (candidates.Length == 0)
         {
             throw Failed(c, $"an active button bound to {c.Args[0]}", "none in scene \"" + _engine.CurrentSceneName + "\"");
         }
+        // Of several such buttons, the first whose centre a finger can reach (a rider presses the visible one).
+        var button = candidates.FirstOrDefault(b =>
+            EventSystem.GetEventHandler<IPointerClickHandler>(_engine.EventSystem.Raycast(CentreOf(b.GameObject))) == b.GameObject)
+            ?? candidates[0];
         var centre = CentreOf(button.GameObject);
         int before = _engine.Journal.Count($"{type}.{operation}");
         foreach (var step in Tap(centre))
@@ -268,7 +282,7 @@ public sealed class ScriptRunner : IInputSource
         {
             _engine.EventSystem.Refresh();
             var inTheWay = _engine.EventSystem.Raycast(centre);
-            var onTop = inTheWay is null ? "nothing takes the tap" : $"'{inTheWay.Name}' is on top";
+            var onTop = inTheWay is null ? "nothing takes the tap" : $"'{PathOf(inTheWay)}' is on top";
             throw Failed(c, $"{c.Args[0]} to run", $"it did not run ({onTop})");
         }
     }
@@ -387,6 +401,8 @@ public sealed class ScriptRunner : IInputSource
         _ => value.ToString() ?? "",
     };
 
+    private static string PathOf(GameObject o) => o.Parent is null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
+
     private static (string Type, string Member) Split(string text)
     {
         int dot = text.IndexOf('.');
@@ -402,7 +418,10 @@ public sealed class ScriptRunner : IInputSource
         Finished = true;
         _out.WriteLine(message);
         _engine.Log.Error(message.Replace("\n", " "));
-        _engine.Quit(FailureExitCode);
+        if (_quitWhenDone)
+        {
+            _engine.Quit(FailureExitCode);
+        }
     }
 
     private sealed class ScriptFailure(string message) : Exception(message);

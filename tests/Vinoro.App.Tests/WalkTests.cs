@@ -1,0 +1,82 @@
+namespace Vinoro.App.Tests;
+
+/// <summary>The app driven end to end as a rider would, through buttons, keys and dialogs.</summary>
+public class WalkTests
+{
+    [Fact]
+    public void From_the_splash_through_the_menu_to_every_corner_and_out()
+    {
+        using var app = new AppRun();
+        var (code, output) = app.Script("""
+            wait-scene Splash 5
+            wait-scene Tutorial 10
+            expect-text "Welcome to Vinoro"
+            press ClipTrigger.Play
+            wait-scene Menu 5
+            expect-text "Choose your ride"
+            press button_tours_controller_animation.Activate
+            wait 0.5
+            press loadMap.Load_tour1
+            wait-scene Tour_1 5
+            frames 1
+            answer-permission allow
+            press loadMap.PanelUp
+            wait 0.5
+            press loadMap.PanelDown
+            key back
+            wait-scene Menu 5
+            press loadMap.LoadVR
+            wait-scene DownloadVR 5
+            press loadMap.LoadMenu
+            wait-scene Menu 5
+            press OpenVideoTestScene.OpenVideoScene
+            wait-scene VideoMontaggio 5
+            key back
+            wait-scene Menu 5
+            press WindowInController.MenuController
+            wait 0.5
+            press menuButtons.Tour_Barrels
+            wait-scene Tour_Barrels 5
+            key back
+            wait-scene Menu 5
+            press WindowInController.MenuController
+            wait 0.5
+            press ClipTrigger.Play
+            wait-scene Tutorial 5
+            press loadMap.LoadMenu
+            wait-scene Menu 5
+            expect-pref MagicDownloaded 0
+            key back
+            """);
+        Assert.True(code == 0, output);
+        Assert.True(app.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_VR_corner_goes_out_in_landscape_and_comes_home_upright()
+    {
+        using var app = new AppRun(firstScene: "Menu");
+        app.Engine.Preferences.SetInt("VRDownloaded", 1);
+        var (code, output) = app.Script("""
+            frames 1
+            press loadMap.LoadVR
+            wait-scene VR_choose 5
+            frames 2
+            press loadMap.VR_Tour
+            wait-scene VR_Tour 5
+            press ClipTrigger.Play
+            wait-scene Transition_landscape_portrait 5
+            wait-scene Menu 3
+            press loadMap.LoadVR
+            wait-scene VR_choose 5
+            frames 2
+            press loadMap.LoadHandheld
+            wait-scene HANDHELD_tour 5
+            press ClipTrigger.Play
+            wait-scene Transition_landscape_portrait 5
+            wait-scene Menu 3
+            """);
+        Assert.True(code == 0, output);
+        Assert.False(app.Engine.Screen.IsLandscape);
+    }
+}
