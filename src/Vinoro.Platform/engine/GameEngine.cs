@@ -155,10 +155,6 @@ public sealed class GameEngine
         if (parent is not null)
         {
             copy.Transform.SetParent(parent.Transform);
-            if (parent.Scene is { IsLive: true })
-            {
-                copy.ActivateTree();
-            }
         }
         else
         {

@@ -138,7 +138,15 @@ public class Transform
         {
             oldScene?.AddRoot(GameObject);
         }
-        GameObject.HierarchyActivityChanged(wasActive);
+        if (GameObject.Scene != oldScene && GameObject.Scene is { IsLive: true })
+        {
+            // Brought into a live scene from outside (a template, a new object): it wakes now.
+            GameObject.ActivateTree();
+        }
+        else
+        {
+            GameObject.HierarchyActivityChanged(wasActive);
+        }
     }
 
     internal void DetachForDestroy()

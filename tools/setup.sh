@@ -1,0 +1,43 @@
+# Shared by ./run and ./test: installs what the app needs from the system and builds it.
+# Sourced, not run; every step is skipped when already done.
+
+VINORO_PACKAGES=(xvfb xauth fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+
+vinoro_missing_packages() {
+    local missing=()
+    for p in "${VINORO_PACKAGES[@]}"; do
+        dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+    done
+    echo "${missing[@]}"
+}
+
+vinoro_install_packages() {
+    local missing
+    missing=$(vinoro_missing_packages)
+    [ -z "$missing" ] && return 0
+    if ! command -v apt-get >/dev/null 2>&1; then
+        echo "setup: these packages are missing and there is no apt-get to install them: $missing" >&2
+        return 1
+    fi
+    local sudo=""
+    [ "$(id -u)" -ne 0 ] && sudo="sudo"
+    echo "setup: installing $missing" >&2
+    $sudo apt-get update -qq >&2
+    DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends $missing >&2
+}
+
+vinoro_require_dotnet() {
+    if ! command -v dotnet >/dev/null 2>&1; then
+        echo "setup: the .NET SDK (dotnet) is needed; install .NET 10 first." >&2
+        return 1
+    fi
+}
+
+# Builds the app into out/app (Release).
+vinoro_build_app() {
+    dotnet build src/Vinoro.Desktop/Vinoro.Desktop.csproj -c Release -o out/app -nologo -v quiet -clp:ErrorsOnly >&2
+}
+
+vinoro_xvfb() {
+    xvfb-run -a -s "-screen 0 1920x1200x24" "$@"
+}
