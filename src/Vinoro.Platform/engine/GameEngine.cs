@@ -322,7 +322,15 @@ public sealed class GameEngine
             var c = _components[i];
             if (c.IsStarted && c.IsActiveAndEnabled)
             {
-                Guard(c, what, () => call(c));
+                // Inline rather than through Guard: this runs for every component every frame.
+                try
+                {
+                    call(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{c.GetType().Name}.{what} on '{c.Name}': {e.GetType().Name}: {e.Message}");
+                }
             }
         }
     }

@@ -15,12 +15,23 @@ public sealed class TriggerSystem
 
     internal void DeliverContacts()
     {
-        var colliders = _engine.FindObjectsOfType<Collider>().ToArray();
+        var colliders = new List<Collider>();
+        foreach (var c in _engine.LiveComponents)
+        {
+            if (c is Collider collider && collider.IsActiveAndEnabled)
+            {
+                colliders.Add(collider);
+            }
+        }
+        if (colliders.Count == 0 && _touching.Count == 0)
+        {
+            return;
+        }
         var now = new HashSet<(Collider, Collider)>();
         var entered = new List<(Collider, Collider)>();
-        for (int i = 0; i < colliders.Length; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            for (int j = i + 1; j < colliders.Length; j++)
+            for (int j = i + 1; j < colliders.Count; j++)
             {
                 var a = colliders[i];
                 var b = colliders[j];

@@ -84,6 +84,12 @@ public sealed class EventSystem
 
     internal void Process()
     {
+        var input = _engine.Input;
+        if (input.Touches.Count == 0 && input.Scroll == Vector2.Zero)
+        {
+            // Nothing to hit this frame; the layout is refreshed when a finger or the wheel needs it.
+            return;
+        }
         Refresh();
         foreach (var touch in _engine.Input.Touches)
         {

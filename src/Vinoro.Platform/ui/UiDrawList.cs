@@ -31,26 +31,32 @@ public static class UiDrawList
         return all;
     }
 
+    // Walks down from an active canvas, so an object's own flag tells whether it is active.
     private static void Collect(GameObject o, Canvas layer, List<Graphic> items)
     {
-        if (!o.ActiveInHierarchy)
+        if (!o.ActiveSelf || o.IsDestroyed)
         {
             return;
         }
-        if (o.GetComponent<Canvas>() is { } c && c != layer && c.IsActiveAndEnabled && c.SortingCanvas == c)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            return;
+            if (components[i] is Canvas c && c != layer && c.IsActiveAndEnabled && c.SortingCanvas == c)
+            {
+                return;
+            }
         }
-        foreach (var g in o.GetComponents<Graphic>())
+        for (int i = 0; i < components.Count; i++)
         {
-            if (g.IsActiveAndEnabled)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled)
             {
                 items.Add(g);
             }
         }
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(child.GameObject, layer, items);
+            Collect(children[i].GameObject, layer, items);
         }
     }
 

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Vinoro.Bench;
+
+/// <summary>Wall time and CPU time of a stretch of work, and this process's peak memory.</summary>
+internal readonly record struct Measure(double WallSeconds, double CpuSeconds, int Frames)
+{
+    public double Fps => Frames / WallSeconds;
+
+    public double CpuMicrosPerFrame => CpuSeconds / Frames * 1e6;
+
+    public static Measure Of(int frames, Action<int> frame)
+    {
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            frame(i);
+        }
+        wall.Stop();
+        process.Refresh();
+        return new Measure(wall.Elapsed.TotalSeconds, (process.TotalProcessorTime - cpu).TotalSeconds, frames);
+    }
+
+    /// <summary>Peak resident memory of this process in MiB (VmHWM).</summary>
+    public static double PeakMiB()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0;
+            }
+        }
+        return double.NaN;
+    }
+
+    public override string ToString() => $"{Fps,9:F0} fps {CpuMicrosPerFrame,9:F1} µs CPU/frame";
+}

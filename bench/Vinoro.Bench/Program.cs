@@ -1,0 +1,67 @@
+using Vinoro.App.Config;
+using Vinoro.App.Shell;
+using Vinoro.Platform.Engine;
+
+namespace Vinoro.Bench;
+
+/// <summary>
+/// Figures for the frame loop, printed beside a reference run; nothing here asserts a time.
+/// Modes: headless (the "Menu" scene against an empty scene on the same engine), window and
+/// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
+/// startup-reference (a bare window's first frame).
+/// </summary>
+public static class Program
+{
+    private const int Frames = 3000;
+    private const int WindowFrames = 600;
+
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "headless";
+        return mode switch
+        {
+            "headless" => Headless(),
+            "window" => WindowBench.App(WindowFrames),
+            "window-reference" => WindowBench.Reference(WindowFrames),
+            "startup-reference" => WindowBench.StartupReference(),
+            _ => Usage(mode),
+        };
+    }
+
+    private static int Headless()
+    {
+        var folder = Directory.CreateTempSubdirectory("vinoro-bench").FullName;
+        try
+        {
+            using var log = new EngineLog();
+            var menu = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
+            var app = Run(menu);
+            var empty = new GameEngine(new SceneCatalog().Add("Empty", _ => { }), log, new PreferenceStore(folder, log), folder);
+            empty.Boot("Empty");
+            var reference = Run(empty);
+            Console.WriteLine($"headless  \"Menu\"        {app}   | reference, empty scene {reference}");
+            Console.WriteLine($"headless  peak memory {Measure.PeakMiB():F0} MiB (both engines in one process)");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Measure Run(GameEngine engine)
+    {
+        var host = new HeadlessHost(engine, 1.0 / 60);
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+        }
+        return Measure.Of(Frames, _ => host.Step());
+    }
+
+    private static int Usage(string mode)
+    {
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, window, window-reference, startup-reference");
+        return 2;
+    }
+}
