@@ -280,7 +280,6 @@ public sealed class ScriptRunner : IInputSource
         }
         if (_engine.Journal.Count($"{type}.{operation}") == before)
         {
-            _engine.EventSystem.Refresh();
             var inTheWay = _engine.EventSystem.Raycast(centre);
             var onTop = inTheWay is null ? "nothing takes the tap" : $"'{PathOf(inTheWay)}' is on top";
             throw Failed(c, $"{c.Args[0]} to run", $"it did not run ({onTop})");

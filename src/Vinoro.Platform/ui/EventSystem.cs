@@ -37,8 +37,14 @@ public sealed class EventSystem
         field?.SetFocused(true);
     }
 
-    /// <summary>The topmost element under a screen point that takes pointer hits.</summary>
+    /// <summary>The topmost element under a screen point that takes pointer hits, laid out as now.</summary>
     public GameObject? Raycast(Vector2 screen)
+    {
+        Refresh();
+        return Hit(screen);
+    }
+
+    private GameObject? Hit(Vector2 screen)
     {
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
@@ -109,7 +115,7 @@ public sealed class EventSystem
         }
         if (_engine.Input.Scroll != Vector2.Zero)
         {
-            var over = Raycast(_engine.Input.HoverPosition);
+            var over = Hit(_engine.Input.HoverPosition);
             var e = new PointerEventData { PointerId = -1, Position = _engine.Input.HoverPosition, ScrollDelta = _engine.Input.Scroll, PointerEnter = over };
             Execute<IScrollHandler>(GetEventHandler<IScrollHandler>(over), h => h.OnScroll(e));
         }
@@ -117,7 +123,7 @@ public sealed class EventSystem
 
     private void Press(Touch touch)
     {
-        var over = Raycast(touch.Position);
+        var over = Hit(touch.Position);
         var e = new PointerEventData
         {
             PointerId = touch.FingerId,
@@ -147,7 +153,7 @@ public sealed class EventSystem
         }
         e.Delta = touch.Position - e.Position;
         e.Position = touch.Position;
-        e.PointerEnter = Raycast(touch.Position);
+        e.PointerEnter = Hit(touch.Position);
         if (e.PointerDrag is null)
         {
             return;
@@ -182,7 +188,7 @@ public sealed class EventSystem
         }
         e.Delta = Vector2.Zero;
         e.Position = touch.Position;
-        var over = Raycast(touch.Position);
+        var over = Hit(touch.Position);
         e.PointerEnter = over;
         Execute<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
         var clickHandler = GetEventHandler<IPointerClickHandler>(over);
