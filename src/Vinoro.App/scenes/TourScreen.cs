@@ -92,11 +92,12 @@ internal static class TourScreen
         panel.AddComponent(new DragController());
 
         var open = SceneKit.SecondaryButton(panel, "Open", "Stops of the tour", nav.PanelUp);
-        open.GameObject.TopLeft(Theme.Margin, 14, 1080 - 2 * Theme.Margin - 220, 120);
-        var close = SceneKit.SecondaryButton(panel, "Close", "Close", nav.PanelDown);
-        close.GameObject.TopLeft(1080 - Theme.Margin - 200, 14, 200, 120);
+        open.GameObject.TopLeft(Theme.Margin, 14, 1080 - 2 * Theme.Margin, 120);
         SceneKit.Label(panel, "Hint", "The stops of this tour appear here, with the ones still to reach.",
             Theme.Margin, 180, 1080 - 2 * Theme.Margin, 200, Theme.Body, Theme.InkSoft);
+        // Below the fold while the panel only peeks out.
+        var close = SceneKit.PrimaryButton(panel, "Close", "Close", nav.PanelDown);
+        close.GameObject.TopLeft(Theme.Margin, PanelHeight - 170, 1080 - 2 * Theme.Margin, 120);
 
         nav.panel = panel.AddComponent(new AnimationPlayer())
             .Add(Clips.SlideY("WindowUp", rect, PanelPeek, PanelHeight, 0.35f))

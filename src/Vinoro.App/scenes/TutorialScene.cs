@@ -34,7 +34,7 @@ public static class TutorialScene
 
         var hero = content.Child("Hero").TopLeft(Theme.Margin, 220, 1080 - 2 * Theme.Margin, 520);
         hero.AddImage(Theme.Burgundy, Theme.CardRadius).GradientBottom = Theme.BurgundyDeep;
-        Pictures.Grapes(hero, "Grapes", 300, Theme.Cream.WithAlpha(0.9f)).Rect().AnchoredPosition = new(0, 40);
+        Pictures.Grapes(hero, "Grapes", 250, Theme.Cream.WithAlpha(0.9f)).Rect().AnchoredPosition = new(0, 90);
         hero.Child("Welcome").At(0.5f, 0f, 900, 110, 0, 70).AddText("Welcome to Vinoro", Theme.Title, Theme.Cream, TextAnchor.MiddleCenter, bold: true);
 
         float top = 800;

@@ -79,7 +79,7 @@ public sealed class RuntimePermissions
         var root = _engine.Overlay.CreateCanvas("PermissionDialog", sortingOrder: 30000);
         var dialog = root.AddComponent(new PermissionDialog { Permission = permission, Owner = this });
         root.Child("Dim").AddImage(new Color(0, 0, 0, 0.55f));
-        var card = root.Child("Card").At(0.5f, 0.5f, 900, 560);
+        var card = root.Child("Card").At(0.5f, 0.5f, 900, 620);
         card.AddImage(Color.FromHex("#FBF7F0"), 36);
         card.Child("Icon").At(0.5f, 1f, 96, 96, 0, -50).AddImage(Color.FromHex("#7A1F2B"), 48, raycast: false).Shape = ImageShape.Ellipse;
         string what = permission switch
@@ -88,12 +88,12 @@ public sealed class RuntimePermissions
             Permission.Camera => "take pictures and record video",
             _ => "use " + permission,
         };
-        card.Child("Question").At(0.5f, 1f, 800, 200, 0, -170)
+        card.Child("Question").At(0.5f, 1f, 800, 170, 0, -165)
             .AddText($"Allow {AppName} to {what}?", 46, ink, TextAnchor.MiddleCenter, bold: true);
         var allow = card.AddButton("Allow", "Allow", Color.FromHex("#7A1F2B"), Color.FromHex("#FBF7F0"), 42, 30, dialog.Allow);
-        allow.GameObject.At(0.5f, 0f, 760, 110, 0, 170);
+        allow.GameObject.At(0.5f, 0f, 760, 110, 0, 160);
         var deny = card.AddButton("Deny", "Don't allow", Color.FromHex("#E9E1D3"), ink, 42, 30, dialog.Deny);
-        deny.GameObject.At(0.5f, 0f, 760, 110, 0, 40);
+        deny.GameObject.At(0.5f, 0f, 760, 110, 0, 30);
         dialog.AllowButton = allow;
         dialog.DenyButton = deny;
         return root;
