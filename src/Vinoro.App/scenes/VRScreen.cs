@@ -26,9 +26,9 @@ internal static class VRScreen
         {
             foreach (float ax in new[] { 0.25f, 0.75f })
             {
-                var eye = view.Child("Eye").At(ax, 0.5f, 900, 900);
+                var eye = view.Child("Eye").At(ax, 0.5f, 920, 1000);
+                eye.Rect().Pivot = new(0.5f, 0.5f);
                 eye.AddComponent(new RectMask());
-                eye.AddImage(Theme.Sky, 450, raycast: false).Shape = ImageShape.Ellipse;
                 Pictures.Hills(eye, "Hills", Theme.VineLight, Theme.Vine);
             }
         }
