@@ -25,6 +25,18 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>The same clip with its events retargeted to copied components.</summary>
+    internal AnimationClip CopyFor(Func<object?, object?> remap)
+    {
+        var copy = new AnimationClip(Name, Length) { Loop = Loop };
+        copy.Tracks.AddRange(Tracks);
+        foreach (var ev in Events)
+        {
+            copy.Events.Add(ev with { Operation = UI.UiEventCopy.Retarget(ev.Operation, remap) });
+        }
+        return copy;
+    }
+
     public AnimationClip Event(float time, Action operation)
     {
         Events.Add(new AnimationEvent(time, operation));

@@ -8,7 +8,7 @@ namespace Vinoro.Platform.Animation;
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
-    private readonly Dictionary<string, AnimationClip> _clips = new();
+    private Dictionary<string, AnimationClip> _clips = new();
     private ClipPlayback? _current;
 
     /// <summary>Clip started when the player starts, if any.</summary>
@@ -45,6 +45,19 @@ public sealed class AnimationPlayer : Component
     }
 
     public void Stop() => _current = null;
+
+    /// <summary>A copy has its own clip table, nothing playing, and clip events that call the copied
+    /// components. Tracks are setters built by scene code and keep moving what they were built on.</summary>
+    protected internal override void OnCloned(Func<object?, object?> remap)
+    {
+        var clips = _clips.Values.ToArray();
+        _clips = new Dictionary<string, AnimationClip>();
+        foreach (var clip in clips)
+        {
+            Add(clip.CopyFor(remap));
+        }
+        _current = null;
+    }
 
     protected internal override void Start()
     {

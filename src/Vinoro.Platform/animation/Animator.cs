@@ -8,7 +8,7 @@ namespace Vinoro.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, int> _integers = new();
+    private Dictionary<string, int> _integers = new();
     private ClipPlayback? _playback;
     private AnimatorState? _current;
 
@@ -19,6 +19,13 @@ public sealed class Animator : Component
     public void SetInteger(string name, int value) => _integers[name] = value;
 
     public int GetInteger(string name) => _integers.TryGetValue(name, out int v) ? v : 0;
+
+    protected internal override void OnCloned(Func<object?, object?> remap)
+    {
+        _integers = new Dictionary<string, int>(_integers);
+        _current = null;
+        _playback = null;
+    }
 
     protected internal override void Update()
     {

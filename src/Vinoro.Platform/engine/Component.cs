@@ -58,7 +58,8 @@ public abstract class Component
             }
             else
             {
-                Deactivate();
+                // Switching the component off keeps its sequences; only the object's end stops them.
+                Deactivate(endSequences: false);
             }
         }
     }
@@ -148,15 +149,18 @@ public abstract class Component
         }
     }
 
-    internal void Deactivate()
+    internal void Deactivate(bool endSequences = true)
     {
+        var engine = GameObject.Engine;
+        if (endSequences)
+        {
+            engine?.Sequences.StopAll(this);
+        }
         if (!_enableCalled)
         {
             return;
         }
         _enableCalled = false;
-        var engine = GameObject.Engine;
-        engine?.Sequences.StopAll(this);
         if (engine is not null)
         {
             engine.Guard(this, "OnDisable", OnDisable);

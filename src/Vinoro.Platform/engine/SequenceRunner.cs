@@ -18,7 +18,9 @@ public sealed class SequenceRunner
     internal StepSequence Start(Component owner, IEnumerator steps)
     {
         var sequence = new StepSequence(owner, steps);
-        if (!owner.IsActiveAndEnabled)
+        // Awake counts (OnEnable has not run yet) and so does a disabled component: what matters is
+        // that the object is active in a live scene.
+        if (!owner.IsAwake || owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             _engine.Log.Warning($"A step sequence of '{owner.Name}' was not started: its object is inactive.");
             sequence.Stop();

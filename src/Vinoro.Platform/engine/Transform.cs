@@ -138,9 +138,10 @@ public class Transform
         {
             oldScene?.AddRoot(GameObject);
         }
-        if (GameObject.Scene != oldScene && GameObject.Scene is { IsLive: true })
+        if (GameObject.Scene != oldScene && GameObject.Scene is { IsLive: true } && GameObject.ActiveInHierarchy)
         {
             // Brought into a live scene from outside (a template, a new object): it wakes now.
+            // Under an inactive parent it goes the usual way instead, which disables it if it was awake.
             GameObject.ActivateTree();
         }
         else

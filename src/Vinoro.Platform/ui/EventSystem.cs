@@ -60,12 +60,21 @@ public sealed class EventSystem
     /// <summary>Lays out the canvases and refreshes the drawing order; used before hits and drawing.</summary>
     public List<Graphic> Refresh()
     {
-        foreach (var canvas in _engine.FindObjectsOfType<Canvas>())
-        {
-            canvas.FitToScreen(_engine.Screen);
-        }
+        FitCanvases();
         _drawList = UiDrawList.Build(_engine);
         return _drawList;
+    }
+
+    /// <summary>Sizes the root canvases to the screen (cheap; every frame, so layout reads are current).</summary>
+    public void FitCanvases()
+    {
+        foreach (var component in _engine.LiveComponents)
+        {
+            if (component is Canvas { IsActiveAndEnabled: true } canvas)
+            {
+                canvas.FitToScreen(_engine.Screen);
+            }
+        }
     }
 
     /// <summary>The nearest object from <paramref name="o"/> upwards with an active handler of type T.</summary>
@@ -93,7 +102,8 @@ public sealed class EventSystem
         var input = _engine.Input;
         if (input.Touches.Count == 0 && input.Scroll == Vector2.Zero)
         {
-            // Nothing to hit this frame; the layout is refreshed when a finger or the wheel needs it.
+            // Nothing to hit this frame: the drawing order is built when a finger or the wheel needs it.
+            FitCanvases();
             return;
         }
         Refresh();
@@ -229,7 +239,7 @@ public sealed class EventSystem
         }
         for (var o = g.GameObject; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<CanvasGroup>() is { BlocksRaycasts: false })
+            if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, BlocksRaycasts: false })
             {
                 return false;
             }

@@ -25,7 +25,7 @@ public abstract class Graphic : Component
             var c = Color * Tint;
             for (var o = GameObject; o is not null; o = o.Parent)
             {
-                if (o.GetComponent<CanvasGroup>() is { } group)
+                if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
                 {
                     c = c with { A = c.A * group.Alpha };
                 }

@@ -26,7 +26,7 @@ public abstract class Selectable : Engine.Component, IPointerDownHandler, IPoint
         }
         for (var o = GameObject; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<CanvasGroup>() is { Interactable: false })
+            if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, Interactable: false })
             {
                 return false;
             }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Input;
+using Vinoro.Platform.UI;
+
+namespace Vinoro.Platform.Tests;
+
+/// <summary>A data folder of its own under the system temp folder, removed on dispose.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vinoro-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+    }
+}
+
+/// <summary>
+/// An engine booted on a temp data folder with a headless host on a fixed step, plus short forms for
+/// stepping frames and moving a finger. A second fixture can share the folder to test what persists.
+/// </summary>
+public sealed class EngineFixture : IDisposable
+{
+    private readonly TempFolder? _ownFolder;
+
+    private EngineFixture(SceneCatalog catalog, string folder, double fixedStep, GameClock? clock, TempFolder? ownFolder)
+    {
+        _ownFolder = ownFolder;
+        Folder = folder;
+        Log = new EngineLog();
+        Engine = new GameEngine(catalog, Log, new PreferenceStore(folder, Log), folder, clock);
+        Host = new HeadlessHost(Engine, fixedStep);
+    }
+
+    public string Folder { get; }
+
+    public EngineLog Log { get; }
+
+    public GameEngine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Builds the engine and boots <paramref name="first"/> (the catalog's first scene when null).</summary>
+    public static EngineFixture Boot(SceneCatalog catalog, string? first = null, double fixedStep = 0.02, string? folder = null, GameClock? clock = null)
+    {
+        var own = folder is null ? new TempFolder() : null;
+        var fixture = new EngineFixture(catalog, folder ?? own!.Path, fixedStep, clock, own);
+        fixture.Engine.Boot(first ?? catalog.Names[0]);
+        return fixture;
+    }
+
+    /// <summary>One scene built by <paramref name="build"/>, booted.</summary>
+    public static EngineFixture Single(Action<Scene> build, double fixedStep = 0.02) =>
+        Boot(new SceneCatalog().Add("Main", build), fixedStep: fixedStep);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+        }
+    }
+
+    /// <summary>A frame in which finger <paramref name="id"/> touches <paramref name="at"/> (screen pixels, y up).</summary>
+    public void Touch(Vector2 at, int id = 0)
+    {
+        var frame = new InputFrame();
+        frame.SetPointer(new PointerSample(id, at, true));
+        Host.Step(frame);
+    }
+
+    /// <summary>A frame with no finger down: every finger of the previous frame is lifted.</summary>
+    public void Lift() => Host.Step(new InputFrame());
+
+    public void Tap(Vector2 at)
+    {
+        Touch(at);
+        Lift();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="moves"/> equal frames to
+    /// <paramref name="to"/>, then lifts.</summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 4)
+    {
+        for (int i = 0; i <= moves; i++)
+        {
+            Touch(Vector2.Lerp(from, to, i / (float)moves));
+        }
+        Lift();
+    }
+
+    /// <summary>Centre of a UI object in screen pixels, laid out as the next frame will see it
+    /// (as an input script finds where to put the finger).</summary>
+    public Vector2 Centre(GameObject o)
+    {
+        Engine.EventSystem.Refresh();
+        return o.Rect().WorldRect.Center;
+    }
+
+    public bool LoggedError(string fragment) =>
+        Log.Recent.Any(e => e.Level == LogLevel.Error && e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public IEnumerable<string> Errors => Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    public void Dispose() => _ownFolder?.Dispose();
+}
+
+/// <summary>Lines written by probes, shared by reference (a cloned probe keeps writing here).</summary>
+public sealed class CallLog
+{
+    public List<string> Lines { get; } = new();
+
+    public void Add(string line) => Lines.Add(line);
+
+    public void Clear() => Lines.Clear();
+
+    /// <summary>The lines that start with a label, for following one component.</summary>
+    public List<string> Of(string label) => Lines.Where(l => l.StartsWith(label + ".", StringComparison.Ordinal)).ToList();
+}
+
+/// <summary>A component that writes each engine call it gets to a shared log, with hooks to act
+/// from inside a call.</summary>
+public sealed class Probe : Component
+{
+    public Probe()
+    {
+    }
+
+    public Probe(CallLog log, string label)
+    {
+        Log = log;
+        Label = label;
+    }
+
+    public CallLog Log { get; set; } = new();
+
+    public string Label { get; set; } = "probe";
+
+    public Action<Probe>? OnAwakeHook { get; set; }
+
+    public Action<Probe>? OnStartHook { get; set; }
+
+    public Action<Probe>? OnUpdateHook { get; set; }
+
+    public Action<Probe>? OnLateUpdateHook { get; set; }
+
+    public Action<Probe>? OnDisableHook { get; set; }
+
+    public Action<Probe>? OnDestroyHook { get; set; }
+
+    public void Write(string what) => Log.Add($"{Label}.{what}");
+
+    protected internal override void Awake()
+    {
+        Write("Awake");
+        OnAwakeHook?.Invoke(this);
+    }
+
+    protected internal override void OnEnable() => Write("OnEnable");
+
+    protected internal override void Start()
+    {
+        Write("Start");
+        OnStartHook?.Invoke(this);
+    }
+
+    protected internal override void Update()
+    {
+        Write("Update");
+        OnUpdateHook?.Invoke(this);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        Write("LateUpdate");
+        OnLateUpdateHook?.Invoke(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Write("OnDisable");
+        OnDisableHook?.Invoke(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Write("OnDestroy");
+        OnDestroyHook?.Invoke(this);
+    }
+}
+
+/// <summary>A target for bound operations (buttons, animation events) that counts its calls.</summary>
+public sealed class Counter : Component
+{
+    public int Bumps { get; set; }
+
+    public void Bump() => Bumps++;
+}
