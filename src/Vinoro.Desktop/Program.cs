@@ -101,7 +101,17 @@ public static class Program
         }
 
         var screenshotDir = options.Screenshots ?? Path.Combine(folder.Path, "screenshots");
-        using var windowHost = new WindowHost(engine, new WindowOptions(width, height, screenshotDir, options.FixedStep));
+        WindowHost windowHost;
+        try
+        {
+            windowHost = new WindowHost(engine, new WindowOptions(width, height, screenshotDir, options.FixedStep));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"vinoro: {e.Message} (use --headless, or ./run, which starts Xvfb when there is no display)");
+            return 1;
+        }
+        using var _ = windowHost;
         if (inputScript is not null)
         {
             windowHost.AddSource(new ScriptRunner(inputScript, engine, windowHost.Screenshots));

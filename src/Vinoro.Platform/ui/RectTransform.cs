@@ -156,9 +156,15 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var c = GetWorldCorners();
-            var min = new Vector2(c.Min(p => p.X), c.Min(p => p.Y));
-            var max = new Vector2(c.Max(p => p.X), c.Max(p => p.Y));
+            // Read every frame for masks and hits: no arrays, one matrix.
+            var r = Rect;
+            var m = LocalToWorld;
+            var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+            var b = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+            var c = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+            var d = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+            var min = new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
+            var max = new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
             return Rect.FromMinMax(min, max);
         }
     }

@@ -1,0 +1,114 @@
+using Raylib_cs;
+using Vinoro.Platform.Engine;
+
+namespace Vinoro.Desktop;
+
+/// <summary>
+/// The app's type: DejaVu Sans and DejaVu Sans Bold, rasterised on first use at a ladder of pixel
+/// sizes; a text is drawn from the nearest size at or above the one it needs, scaled down. Without the
+/// font files it falls back to Raylib's built-in font. Main thread, with the window open.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Pixel sizes glyphs are rasterised at.</summary>
+    public static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128, 160, 200 };
+
+    private readonly string? _regularPath;
+    private readonly string? _boldPath;
+    private readonly EngineLog _log;
+    private readonly LoadedFont?[] _regular = new LoadedFont?[Sizes.Length];
+    private readonly LoadedFont?[] _bold = new LoadedFont?[Sizes.Length];
+    private LoadedFont? _builtIn;
+
+    public FontSet(string? regularPath, string? boldPath, EngineLog log)
+    {
+        _log = log;
+        _regularPath = regularPath;
+        _boldPath = boldPath ?? regularPath;
+        if (regularPath is null)
+        {
+            log.Warning($"{RegularFile} was not found in the font folders; texts use Raylib's built-in font.");
+        }
+        else if (boldPath is null)
+        {
+            log.Warning($"{BoldFile} was not found in the font folders; bold texts use the regular face.");
+        }
+    }
+
+    /// <summary>Latin-1, Latin Extended-A (riders' names, Italian words) and the punctuation and
+    /// symbols the app's texts use.</summary>
+    public static int[] Codepoints { get; } = BuildCodepoints();
+
+    public static FontSet ForThisDesktop(EngineLog log)
+    {
+        var folders = FontFiles.StandardFolders().ToArray();
+        return new FontSet(FontFiles.Find(RegularFile, folders), FontFiles.Find(BoldFile, folders), log);
+    }
+
+    /// <summary>The font to draw a text of <paramref name="pixelSize"/> with.</summary>
+    public LoadedFont For(bool bold, float pixelSize)
+    {
+        var path = bold ? _boldPath : _regularPath;
+        if (path is null)
+        {
+            return _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), bold: false, owned: false);
+        }
+        int i = SizeIndex(pixelSize);
+        var fonts = bold ? _bold : _regular;
+        return fonts[i] ??= Load(path, Sizes[i], bold);
+    }
+
+    /// <summary>The index of the smallest ladder size at or above <paramref name="pixelSize"/> (the largest if none is).</summary>
+    public static int SizeIndex(float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize - 0.01f)
+            {
+                return i;
+            }
+        }
+        return Sizes.Length - 1;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            _regular[i]?.Dispose();
+            _bold[i]?.Dispose();
+            _regular[i] = _bold[i] = null;
+        }
+        _builtIn = null;
+    }
+
+    private LoadedFont Load(string path, int size, bool bold)
+    {
+        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            _log.Warning($"The font {path} could not be loaded; texts use Raylib's built-in font.");
+            return _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), bold: false, owned: false);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new LoadedFont(font, bold, owned: true);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var set = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++)
+        {
+            set.Add(c);
+        }
+        for (int c = 0xA0; c <= 0x17F; c++)
+        {
+            set.Add(c);
+        }
+        set.AddRange("‘’‚“”„–—…•·‹›«»€×÷°±→←↑↓▶◀■●○✓✔✕✖★☆♥".EnumerateRunes().Select(r => r.Value));
+        return set.Distinct().ToArray();
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+using Vinoro.Platform.UI;
+using PlatformColor = Vinoro.Platform.Graphics.Color;
+using Image = Vinoro.Platform.UI.Image;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Vinoro.Desktop;
+
+/// <summary>Draws images (shapes, gradients, fills, sprites) and raw images. Main thread, inside a frame's drawing.</summary>
+internal sealed unsafe class ImagePainter
+{
+    private const int MaxEllipseSegments = 256;
+
+    private readonly TextureCache _textures;
+
+    public ImagePainter(TextureCache textures)
+    {
+        _textures = textures;
+    }
+
+    /// <param name="rect">The image's rectangle in window pixels.</param>
+    /// <param name="scale">Window pixels per reference pixel for this image (canvas and object scale).</param>
+    public void Draw(Image image, WindowRect rect, float scale)
+    {
+        var color = image.DrawColor;
+        if (color.A <= 0f || rect.IsEmpty)
+        {
+            return;
+        }
+        if (image.Sprite is { } sprite)
+        {
+            DrawSprite(image, sprite, rect, color);
+            return;
+        }
+        var shown = Fill(image, rect);
+        if (shown.IsEmpty)
+        {
+            return;
+        }
+        float radius = image.CornerRadius * scale;
+        if (image.Shape == ImageShape.Ellipse)
+        {
+            Ellipse(shown, color.ToRaylib());
+        }
+        else if (image.GradientBottom is { } gradientBottom)
+        {
+            // The colours belong to the whole rectangle; a fill shows its share of the run.
+            var bottom = (gradientBottom * image.Tint).WithAlpha(gradientBottom.A * image.Tint.A * GroupAlpha(image));
+            var top = PlatformColor.Lerp(color, bottom, (shown.Y - rect.Y) / rect.Height);
+            var end = PlatformColor.Lerp(color, bottom, (shown.Bottom - rect.Y) / rect.Height);
+            RoundedGradient(shown, radius, top.ToRaylib(), end.ToRaylib());
+        }
+        else if (radius >= 0.5f)
+        {
+            Raylib.DrawRectangleRounded(ToRectangle(shown), Roundness(radius, shown), 0, color.ToRaylib());
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(ToRectangle(shown), color.ToRaylib());
+        }
+    }
+
+    /// <summary>A raw image: its texture's <see cref="RawImage.UvRect"/> (y up, as texture coordinates run) stretched over the rectangle.</summary>
+    public void Draw(RawImage raw, WindowRect rect)
+    {
+        var color = raw.DrawColor;
+        if (color.A <= 0f || rect.IsEmpty)
+        {
+            return;
+        }
+        if (raw.Texture is not { } texture)
+        {
+            Raylib.DrawRectangleRec(ToRectangle(rect), color.ToRaylib());
+            return;
+        }
+        var gpu = _textures.Get(texture);
+        var uv = raw.UvRect;
+        var source = new Rectangle(uv.X * gpu.Width, (1f - uv.YMax) * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+        Raylib.DrawTexturePro(gpu, source, ToRectangle(rect), Vector2.Zero, 0f, color.ToRaylib());
+    }
+
+    /// <summary>Roundness as Raylib takes it: the corner radius relative to half the short side.</summary>
+    public static float Roundness(float radius, WindowRect rect) =>
+        Math.Min(1f, 2f * radius / Math.Min(rect.Width, rect.Height));
+
+    private static WindowRect Fill(Image image, WindowRect rect) => image.FillMethod switch
+    {
+        FillMethod.Horizontal => rect.LeftShare(image.FillAmount),
+        FillMethod.Vertical => rect.BottomShare(image.FillAmount),
+        _ => rect,
+    };
+
+    private void DrawSprite(Image image, Vinoro.Platform.Graphics.Sprite sprite, WindowRect rect, PlatformColor color)
+    {
+        var gpu = _textures.Get(sprite.Texture);
+        // A sprite's region is measured up from the texture's bottom row, as texture coordinates are.
+        var region = sprite.Rect;
+        var source = new Rectangle(region.X, sprite.Texture.Height - region.YMax, region.Width, region.Height);
+        if (image.PreserveAspect && region.Height > 0)
+        {
+            rect = rect.Fit(region.Width / region.Height);
+        }
+        float amount = image.FillAmount;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                rect = rect.LeftShare(amount);
+                source.Width *= amount;
+                break;
+            case FillMethod.Vertical:
+                rect = rect.BottomShare(amount);
+                source.Y += source.Height * (1f - amount);
+                source.Height *= amount;
+                break;
+        }
+        if (!rect.IsEmpty)
+        {
+            Raylib.DrawTexturePro(gpu, source, ToRectangle(rect), Vector2.Zero, 0f, color.ToRaylib());
+        }
+    }
+
+    /// <summary>A vertical gradient with rounded corners: the straight middle in one quad, the corner
+    /// bands pixel row by pixel row, each row as wide as the rounded outline is there.</summary>
+    private static void RoundedGradient(WindowRect r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2f);
+        if (radius < 0.5f)
+        {
+            Gradient(r, top, bottom);
+            return;
+        }
+        Gradient(new WindowRect(r.X, r.Y + radius, r.Width, r.Height - 2 * radius), Mix(top, bottom, radius / r.Height), Mix(top, bottom, 1f - radius / r.Height));
+        for (float dy = 0; dy < radius; dy += 1f)
+        {
+            float rowHeight = Math.Min(1f, radius - dy);
+            float centre = radius - (dy + rowHeight / 2f);
+            float inset = radius - MathF.Sqrt(Math.Max(0f, radius * radius - centre * centre));
+            float width = r.Width - 2 * inset;
+            Raylib.DrawRectangleRec(new Rectangle(r.X + inset, r.Y + dy, width, rowHeight), Mix(top, bottom, (dy + rowHeight / 2f) / r.Height));
+            float bottomRow = r.Bottom - dy - rowHeight;
+            Raylib.DrawRectangleRec(new Rectangle(r.X + inset, bottomRow, width, rowHeight), Mix(top, bottom, (bottomRow + rowHeight / 2f - r.Y) / r.Height));
+        }
+    }
+
+    private static void Gradient(WindowRect r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        // Raylib takes the corners anticlockwise from the top left.
+        Raylib.DrawRectangleGradientEx(ToRectangle(r), top, bottom, bottom, top);
+    }
+
+    /// <summary>An ellipse filling the rectangle, with enough segments that big hills stay round.</summary>
+    private static void Ellipse(WindowRect r, Raylib_cs.Color color)
+    {
+        float rx = r.Width / 2f, ry = r.Height / 2f;
+        int segments = Math.Clamp((int)(MathF.Max(rx, ry) / 2f), 24, MaxEllipseSegments);
+        var points = stackalloc Vector2[MaxEllipseSegments + 2];
+        var centre = new Vector2(r.X + rx, r.Y + ry);
+        points[0] = centre;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = -2f * MathF.PI * i / segments;
+            points[i + 1] = centre + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
+        }
+        Raylib.DrawTriangleFan(points, segments + 2, color);
+    }
+
+    private static float GroupAlpha(Image image)
+    {
+        float alpha = 1f;
+        for (var o = image.GameObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { } group)
+            {
+                alpha *= group.Alpha;
+            }
+        }
+        return alpha;
+    }
+
+    private static Raylib_cs.Color Mix(Raylib_cs.Color a, Raylib_cs.Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Raylib_cs.Color(
+            (byte)MathF.Round(a.R + (b.R - a.R) * t),
+            (byte)MathF.Round(a.G + (b.G - a.G) * t),
+            (byte)MathF.Round(a.B + (b.B - a.B) * t),
+            (byte)MathF.Round(a.A + (b.A - a.A) * t));
+    }
+
+    private static Rectangle ToRectangle(WindowRect r) => new(r.X, r.Y, r.Width, r.Height);
+}

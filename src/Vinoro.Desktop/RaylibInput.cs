@@ -1,0 +1,101 @@
+using System.Text;
+using Raylib_cs;
+using Vinoro.Platform.Device;
+using Vinoro.Platform.Input;
+
+namespace Vinoro.Desktop;
+
+/// <summary>
+/// The window's mouse and keyboard as the phone's touch screen and keys:
+/// <list type="bullet">
+/// <item>left mouse button: one finger; Ctrl + left-button drag: a two-finger pinch mirrored around the window centre;</item>
+/// <item>mouse wheel: scrolling under the mouse;</item>
+/// <item>Escape: the back key; Enter (either), Space, Backspace, digits (top row and keypad), arrows;</item>
+/// <item>typed characters: text for a focused field;</item>
+/// <item>F1 / F2 / F3: hold the phone upright / turned left / turned right (automatic rotation follows).</item>
+/// </list>
+/// Polled on the main thread at the start of each frame; Raylib gathered the events at the end of the last one.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    {
+        (KeyboardKey.Escape, Key.Back),
+        (KeyboardKey.Enter, Key.Return),
+        (KeyboardKey.KpEnter, Key.Return),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Zero, Key.Alpha0), (KeyboardKey.Kp0, Key.Alpha0),
+        (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Kp1, Key.Alpha1),
+        (KeyboardKey.Two, Key.Alpha2), (KeyboardKey.Kp2, Key.Alpha2),
+        (KeyboardKey.Three, Key.Alpha3), (KeyboardKey.Kp3, Key.Alpha3),
+        (KeyboardKey.Four, Key.Alpha4), (KeyboardKey.Kp4, Key.Alpha4),
+        (KeyboardKey.Five, Key.Alpha5), (KeyboardKey.Kp5, Key.Alpha5),
+        (KeyboardKey.Six, Key.Alpha6), (KeyboardKey.Kp6, Key.Alpha6),
+        (KeyboardKey.Seven, Key.Alpha7), (KeyboardKey.Kp7, Key.Alpha7),
+        (KeyboardKey.Eight, Key.Alpha8), (KeyboardKey.Kp8, Key.Alpha8),
+        (KeyboardKey.Nine, Key.Alpha9), (KeyboardKey.Kp9, Key.Alpha9),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+    };
+
+    private static readonly (KeyboardKey Raylib, DeviceOrientation Held)[] Holds =
+    {
+        (KeyboardKey.F1, DeviceOrientation.Portrait),
+        (KeyboardKey.F2, DeviceOrientation.LandscapeLeft),
+        (KeyboardKey.F3, DeviceOrientation.LandscapeRight),
+    };
+
+    private readonly DeviceScreen _screen;
+
+    public RaylibInput(DeviceScreen screen)
+    {
+        _screen = screen;
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        int width = _screen.Width, height = _screen.Height;
+        var mouse = Raylib.GetMousePosition();
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        MouseFingers.Add(frame, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), ctrl, width, height);
+        frame.HoverPosition = MouseFingers.ToScreen(mouse, height);
+        frame.Scroll += Raylib.GetMouseWheelMoveV();
+
+        foreach (var (raylibKey, key) in Keys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                frame.KeysDown.Add(key);
+            }
+            if (Raylib.IsKeyDown(raylibKey))
+            {
+                frame.KeysHeld.Add(key);
+            }
+        }
+        // Holding Backspace keeps deleting, as on a phone keyboard.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            frame.KeysDown.Add(Key.Backspace);
+        }
+
+        Span<char> utf16 = stackalloc char[2];
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (Rune.TryCreate(c, out var rune))
+            {
+                frame.Text.Append(utf16[..rune.EncodeToUtf16(utf16)]);
+            }
+        }
+
+        foreach (var (raylibKey, held) in Holds)
+        {
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                _screen.Held = held;
+            }
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Raylib_cs;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.UI;
+using Image = Vinoro.Platform.UI.Image;
+
+namespace Vinoro.Desktop;
+
+/// <summary>
+/// Draws the frame from the scene: the canvases' graphics in drawing order, each clipped by the masks
+/// above it. It only reads the scene. Called by the engine in the drawing step of each frame, on the
+/// main thread, with the window open; it begins and ends Raylib's drawing itself.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>Behind everything: shows where a scene leaves the screen uncovered.</summary>
+    public static readonly Color Background = new(30, 20, 18, 255);
+
+    private const int MaxFramesAwaitingResize = 30;
+
+    private readonly EngineLog _log;
+    private readonly WindowScreenshots _screenshots;
+    private readonly TextureCache _textures = new();
+    private readonly FontSet _fonts;
+    private readonly ImagePainter _images;
+    private readonly TextPainter _texts;
+    private readonly ScissorState _scissor = new();
+    private readonly HashSet<Graphic> _failed = new(ReferenceEqualityComparer.Instance);
+    private int _framesAwaitingResize = -1;
+
+    public RaylibRenderer(EngineLog log, WindowScreenshots screenshots, FontSet fonts)
+    {
+        _log = log;
+        _screenshots = screenshots;
+        _fonts = fonts;
+        _images = new ImagePainter(_textures);
+        _texts = new TextPainter(_fonts);
+    }
+
+    /// <summary>The window was asked for a new size (the screen turned). Until the window system has
+    /// resized it, frames would be drawn into the old shape, so they show only the background and
+    /// screenshots wait. Main thread.</summary>
+    public void AwaitResize() => _framesAwaitingResize = 0;
+
+    public void Draw(GameEngine engine)
+    {
+        if (_framesAwaitingResize >= 0)
+        {
+            // Raylib reports the resize in the frame after the window system did it; give up after a
+            // while in case it never comes (a window manager that keeps the size).
+            if (Raylib.IsWindowResized() || ++_framesAwaitingResize > MaxFramesAwaitingResize)
+            {
+                _framesAwaitingResize = -1;
+            }
+            else
+            {
+                using (DrawingScope.Begin())
+                {
+                    Raylib.ClearBackground(Background);
+                }
+                return;
+            }
+        }
+        var graphics = engine.EventSystem.Refresh();
+        var screen = engine.Screen;
+        float canvasScale = Canvas.ScaleFactor(screen);
+        var caretText = engine.EventSystem.Focused?.TextComponent;
+        double now = engine.Clock.RealTime;
+
+        using (DrawingScope.Begin())
+        {
+            Raylib.ClearBackground(Background);
+            foreach (var graphic in graphics)
+            {
+                try
+                {
+                    DrawOne(graphic, screen.Width, screen.Height, canvasScale, graphic == caretText ? now : null);
+                }
+                catch (Exception e) when (_failed.Add(graphic))
+                {
+                    // Said once per graphic: the rest of the frame still draws.
+                    _log.Error($"Drawing '{graphic.GameObject.Name}' ({graphic.GetType().Name}) failed: {e.GetType().Name}: {e.Message}");
+                }
+                catch (Exception)
+                {
+                }
+            }
+            _scissor.Clear();
+            _screenshots.SaveRequested();
+        }
+        _textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+
+    /// <summary>Window pixels per reference pixel of a graphic: the canvas scale times any scale of the
+    /// objects above it, read from how tall its rectangle came out on screen.</summary>
+    public static float EffectiveScale(RectTransform rect, WindowRect onScreen, float canvasScale)
+    {
+        var size = rect.Size;
+        if (Math.Abs(size.Y) > 0.001f)
+        {
+            return onScreen.Height / Math.Abs(size.Y);
+        }
+        return Math.Abs(size.X) > 0.001f ? onScreen.Width / Math.Abs(size.X) : canvasScale;
+    }
+
+    /// <summary>The same corners as <see cref="RectTransform.GetWorldCorners"/>, without a new array per graphic per frame.</summary>
+    private static ReadOnlySpan<Vector3> WorldCorners(RectTransform transform, Span<Vector3> corners)
+    {
+        var r = transform.Rect;
+        var m = transform.LocalToWorld;
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+        return corners;
+    }
+
+    private void DrawOne(Graphic graphic, int screenWidth, int screenHeight, float canvasScale, double? caretClock)
+    {
+        WindowRect? clip = UiDrawList.ClipOf(graphic.GameObject) is { } mask ? WindowRect.FromScreen(mask, screenHeight) : null;
+        if (clip is { IsEmpty: true })
+        {
+            return;
+        }
+        var transform = graphic.RectTransform;
+        var rect = WindowRect.FromWorldCorners(WorldCorners(transform, stackalloc Vector3[4]), screenHeight);
+        // Texts may overflow their rectangle, so only shapes are culled by it.
+        if (graphic is not Text && (rect.Right < 0 || rect.Bottom < 0 || rect.X > screenWidth || rect.Y > screenHeight))
+        {
+            return;
+        }
+        _scissor.Set(clip);
+        float scale = EffectiveScale(transform, rect, canvasScale);
+        switch (graphic)
+        {
+            case Image image:
+                _images.Draw(image, rect, scale);
+                break;
+            case RawImage raw:
+                _images.Draw(raw, rect);
+                break;
+            case Text text:
+                _texts.Draw(text, rect, scale, caretClock);
+                break;
+        }
+    }
+}

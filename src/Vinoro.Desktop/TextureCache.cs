@@ -1,0 +1,130 @@
+using Raylib_cs;
+using Vinoro.Platform.Graphics;
+using PlatformTexture = Vinoro.Platform.Graphics.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+
+namespace Vinoro.Desktop;
+
+/// <summary>
+/// The GPU copies of the scene's textures. A texture is uploaded when first drawn, its pixels sent
+/// again when its version changes, and it is uploaded afresh when its size changes. Copies not drawn
+/// for a while (their scene has ended) are unloaded. Main thread, with the window open.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private const long UnusedFramesBeforeUnload = 300;
+
+    private readonly Dictionary<PlatformTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PlatformTexture> _stale = new();
+    private long _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU copy of <paramref name="texture"/>, up to date with its pixels.</summary>
+    public GpuTexture Get(PlatformTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var entry) && (entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height))
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+            _entries.Remove(texture);
+            entry = null;
+        }
+        if (entry is null)
+        {
+            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            _entries[texture] = entry;
+        }
+        else if (entry.Version != texture.Version)
+        {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                Raylib.UpdateTexture(entry.Gpu, pixels);
+            }
+            if (texture.MipChain)
+            {
+                var gpu = entry.Gpu;
+                Raylib.GenTextureMipmaps(ref gpu);
+                entry.Gpu = gpu;
+            }
+            entry.Version = texture.Version;
+        }
+        if (entry.Filter != texture.FilterMode)
+        {
+            Raylib.SetTextureFilter(entry.Gpu, ToRaylib(texture.FilterMode, entry.Gpu.Mipmaps > 1));
+            entry.Filter = texture.FilterMode;
+        }
+        entry.LastUsed = _frame;
+        return entry.Gpu;
+    }
+
+    /// <summary>Called once per drawn frame: unloads copies that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+        foreach (var (texture, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > UnusedFramesBeforeUnload)
+            {
+                _stale.Add(texture);
+            }
+        }
+        foreach (var texture in _stale)
+        {
+            Raylib.UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+        _entries.Clear();
+    }
+
+    private static GpuTexture Upload(PlatformTexture texture)
+    {
+        GpuTexture gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            // Rows go up top first, as the CPU copy keeps them, so no flip is needed.
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.MipChain)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+        }
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private static TextureFilter ToRaylib(FilterMode mode, bool hasMipmaps) => mode switch
+    {
+        FilterMode.Point => TextureFilter.Point,
+        FilterMode.Trilinear when hasMipmaps => TextureFilter.Trilinear,
+        _ => TextureFilter.Bilinear,
+    };
+
+    private sealed class Entry
+    {
+        public GpuTexture Gpu;
+        public int Version;
+        public FilterMode? Filter;
+        public long LastUsed;
+    }
+}
