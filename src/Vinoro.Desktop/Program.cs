@@ -35,7 +35,17 @@ public static class Program
             result.GetValue(window)!,
             result.GetValue(screenshots),
             result.GetValue(scene))));
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine("vinoro: " + error.Message);
+            }
+            Console.Error.WriteLine("vinoro: see --help");
+            return UsageExitCode;
+        }
+        return parsed.Invoke();
     }
 
     private static int Run(LaunchOptions options)

@@ -26,7 +26,7 @@ public sealed class WindowSmokeTests : IDisposable
             args.AddRange(new[] { "--window", window });
         }
 
-        var (exit, output) = RunApp(args);
+        var (exit, output) = AppProcess.Run(args, Patience);
 
         Assert.True(exit == 0, $"vinoro exited with {exit}:\n{output}");
         var path = Path.Combine(shots, "splash.png");
@@ -37,31 +37,4 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     public void Dispose() => _folder.Delete(recursive: true);
-
-    private static (int Exit, string Output) RunApp(IEnumerable<string> args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        // The app is built next to the tests (project reference), so this is the app under test.
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vinoro.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"vinoro did not finish within {Patience.TotalSeconds} s:\n{stderr.Result}");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
 }

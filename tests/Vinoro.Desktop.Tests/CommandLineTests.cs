@@ -1,0 +1,76 @@
+namespace Vinoro.Desktop.Tests;
+
+/// <summary>The app's command line, settings and exit codes, on the built program without a window.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("vinoro-cli-");
+
+    private string Data => Path.Combine(_folder.FullName, "data");
+
+    [Fact]
+    public void A_new_process_reads_the_flags_the_last_one_wrote()
+    {
+        var first = Script("wait-scene Menu 20\npress loadMap.LoadVR\nwait-scene DownloadVR 5\n");
+        var (exit, output) = Headless("--scene", "Menu", "--script", first);
+        Assert.True(exit == 0, output);
+
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), "{\"VRDownloaded\":1,\"Tour_3_waypoints\":2}");
+        var second = Script("wait-scene Menu 20\nexpect-pref Tour_3_waypoints 2\npress loadMap.LoadVR\nwait-scene VR_choose 5\n");
+        (exit, output) = Headless("--scene", "Menu", "--script", second);
+        Assert.True(exit == 0, output);
+    }
+
+    [Fact]
+    public void A_failed_expectation_names_the_line_and_exits_with_3()
+    {
+        var (exit, output) = Headless("--script", Script("wait-scene Splash 5\n\nexpect-scene Menu\n"));
+        Assert.Equal(3, exit);
+        Assert.Contains("script line 3: expect-scene Menu", output);
+        Assert.Contains("expected: scene \"Menu\"", output);
+        Assert.Contains("found:    scene \"Splash\"", output);
+    }
+
+    public static TheoryData<string[], string> BadLaunches => new()
+    {
+        { new[] { "--window", "540by960" }, "--window takes WIDTHxHEIGHT" },
+        { new[] { "--fixed-step", "0" }, "--fixed-step takes a number of seconds" },
+        { new[] { "--fixed-step", "soon" }, "soon" },
+        { new[] { "--frames" }, "--frames" },
+        { new[] { "--settings", "missing.json" }, "does not exist" },
+        { new[] { "--settings", "@{\"webSiteBaseAddress\": \"ftp://tours\"}" }, "Setting 'webSiteBaseAddress' must be an http or https address" },
+        { new[] { "--settings", "@{\"webSiteBaseAddress\": 7}" }, "Setting 'webSiteBaseAddress'" },
+        { new[] { "--settings", "@{not json" }, "is not valid JSON" },
+        { new[] { "--script", "@tap 10\n" }, "line 1: 'tap' takes 2 argument(s)" },
+        { new[] { "--script", "@frames 1\nswipe 1 2\n" }, "line 2: unknown command 'swipe'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLaunches))]
+    public void A_bad_launch_is_a_clear_message_and_exit_code_2(string[] args, string message)
+    {
+        // "@text" stands for a file holding that text.
+        var real = args.Select((a, i) => a.StartsWith('@') ? Write($"arg{i}.txt", a[1..]) : a).ToArray();
+        var (exit, output) = Headless(real);
+        Assert.Equal(2, exit);
+        Assert.Contains(message, output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    private (int Exit, string Output) Headless(params string[] args) =>
+        AppProcess.Run(new[] { "--headless", "--data", Data }
+            .Concat(args.Contains("--fixed-step") ? Array.Empty<string>() : new[] { "--fixed-step", "0.02" })
+            .Concat(args), Patience);
+
+    private string Script(string text) => Write($"script-{Guid.NewGuid():N}.txt", text);
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(_folder.FullName, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+}
