@@ -33,9 +33,15 @@ vinoro_require_dotnet() {
     fi
 }
 
+# Runs a build quietly; its output is shown only when it fails.
+vinoro_quiet_build() {
+    local out
+    out=$(dotnet build "$@" -nologo -v quiet 2>&1) || { echo "$out" >&2; return 1; }
+}
+
 # Builds the app into out/app (Release).
 vinoro_build_app() {
-    dotnet build src/Vinoro.Desktop/Vinoro.Desktop.csproj -c Release -o out/app -nologo -v quiet -clp:ErrorsOnly >&2
+    vinoro_quiet_build src/Vinoro.Desktop/Vinoro.Desktop.csproj -c Release -o out/app
 }
 
 vinoro_xvfb() {
