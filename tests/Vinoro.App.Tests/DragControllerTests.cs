@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vinoro.App.Shell;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;

@@ -1,4 +1,3 @@
-using Vinoro.App.Shell;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Graphics;
 using Vinoro.Platform.Input;

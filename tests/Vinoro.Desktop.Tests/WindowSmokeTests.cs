@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Vinoro.Desktop.Tests;
 
 /// <summary>The built app itself, started as a rider would start it, in a real window, driven by a script.</summary>

@@ -1,7 +1,5 @@
-using Vinoro.App.Shell;
 using Vinoro.App.UI;
 using Vinoro.Platform.Engine;
-using Vinoro.Platform.Graphics;
 using Vinoro.Platform.UI;
 
 namespace Vinoro.App.Scenes;
@@ -11,13 +9,7 @@ public static class DownloadVRScene
 {
     public static void Build(Scene scene)
     {
-        SceneKit.MainCamera(scene);
-        var system = scene.Create("System");
-        system.AddComponent(new BACKBUTTON());
-        system.AddComponent(new changeOrientationToPortrait());
-        var nav = system.AddComponent(new loadMap());
-
-        var canvas = SceneKit.Screen(scene);
+        var (_, nav, canvas) = PortraitScreen.Build(scene);
         SceneKit.Header(canvas, "VR experience", nav.LoadMenu, "A 360° ride through the vineyards");
         float width = 1080 - 2 * Theme.Margin;
         var card = SceneKit.Card(canvas, "DownloadCard", Theme.Margin, 300, width, 900);

@@ -1,8 +1,6 @@
-using Vinoro.App.Shell;
 using Vinoro.App.UI;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.UI;
-using Vinoro.Platform.Graphics;
 
 namespace Vinoro.App.Scenes;
 
@@ -11,12 +9,7 @@ internal static class ExtraRideScreen
 {
     public static void Build(Scene scene, string title, string text, int picture)
     {
-        SceneKit.MainCamera(scene);
-        var system = scene.Create("System");
-        system.AddComponent(new BACKBUTTON());
-        system.AddComponent(new changeOrientationToPortrait());
-        var nav = system.AddComponent(new loadMap());
-        var canvas = SceneKit.Screen(scene);
+        var (_, nav, canvas) = PortraitScreen.Build(scene);
         SceneKit.Header(canvas, title, nav.LoadMenu);
         float width = 1080 - 2 * Theme.Margin;
         var card = SceneKit.Card(canvas, "Card", Theme.Margin, 290, width, 900);

@@ -18,16 +18,11 @@ public static class MenuScene
 
     public static void Build(Scene scene, AppSettings settings)
     {
-        SceneKit.MainCamera(scene);
-        var system = scene.Create("System");
-        system.AddComponent(new BACKBUTTON());
-        system.AddComponent(new changeOrientationToPortrait());
-        var nav = system.AddComponent(new loadMap { webSiteBaseAddress = settings.WebSiteBaseAddress });
+        var (system, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress);
         var animations = system.AddComponent(new animations_controller());
         var video = system.AddComponent(new OpenVideoTestScene());
         var more = system.AddComponent(new menuButtons());
 
-        var canvas = SceneKit.Screen(scene);
         var content = canvas.Child("Content");
         var contentGroup = SceneKit.Group(content, 1);
         var contentPlayer = content.AddComponent(new AnimationPlayer());

@@ -1,5 +1,4 @@
 using Vinoro.App.Config;
-using Vinoro.App.Shell;
 using Vinoro.App.UI;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
@@ -12,13 +11,7 @@ internal static class PresentationScreen
 {
     public static void Build(Scene scene, AppSettings settings, TourInfo tour)
     {
-        SceneKit.MainCamera(scene);
-        var system = scene.Create("System");
-        system.AddComponent(new BACKBUTTON());
-        system.AddComponent(new changeOrientationToPortrait());
-        var nav = system.AddComponent(new loadMap { webSiteBaseAddress = settings.WebSiteBaseAddress });
-
-        var canvas = SceneKit.Screen(scene);
+        var (_, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress);
         SceneKit.Header(canvas, $"Discover {tour.Theme.ToLowerInvariant()}", nav.LoadMenu, $"Tour {tour.Number} · {tour.Tagline}");
 
         float width = 1080 - 2 * Theme.Margin;

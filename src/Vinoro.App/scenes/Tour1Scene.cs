@@ -1,5 +1,4 @@
 using Vinoro.App.Config;
-using Vinoro.App.Shell;
 using Vinoro.App.UI;
 using Vinoro.Platform.Engine;
 

@@ -17,15 +17,9 @@ internal static class TourScreen
 
     public static GameObject Build(Scene scene, AppSettings settings, string title, string subtitle)
     {
-        SceneKit.MainCamera(scene);
-        var system = scene.Create("System");
-        system.AddComponent(new BACKBUTTON());
-        system.AddComponent(new changeOrientationToPortrait());
+        var (system, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress, Color.FromHex("#DCE6C8"), Color.FromHex("#C5D4A8"));
         system.AddComponent(new turnoff_stanby());
         system.AddComponent(new Permissions());
-        var nav = system.AddComponent(new loadMap { webSiteBaseAddress = settings.WebSiteBaseAddress });
-
-        var canvas = SceneKit.Screen(scene, Color.FromHex("#DCE6C8"), Color.FromHex("#C5D4A8"));
         MapPlaceholder(canvas);
         SceneKit.Header(canvas, title, nav.LoadMenu, subtitle);
 

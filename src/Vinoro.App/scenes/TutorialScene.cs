@@ -19,14 +19,8 @@ public static class TutorialScene
 
     public static void Build(Scene scene)
     {
-        SceneKit.MainCamera(scene);
-        var system = scene.Create("System");
-        system.AddComponent(new BACKBUTTON());
-        system.AddComponent(new changeOrientationToPortrait());
-        var nav = system.AddComponent(new loadMap());
+        var (system, nav, canvas) = PortraitScreen.Build(scene);
         var controller = system.AddComponent(new animations_controller());
-
-        var canvas = SceneKit.Screen(scene);
         var content = canvas.Child("Content");
         var group = SceneKit.Group(content, 1);
         var skip = SceneKit.SecondaryButton(content, "Skip", "Skip", nav.LoadMenu);

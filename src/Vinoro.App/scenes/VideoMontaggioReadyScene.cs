@@ -1,4 +1,3 @@
-using Vinoro.App.Shell;
 using Vinoro.App.UI;
 using Vinoro.Platform.Engine;
 
@@ -9,12 +8,7 @@ public static class VideoMontaggioReadyScene
 {
     public static void Build(Scene scene)
     {
-        SceneKit.MainCamera(scene);
-        var system = scene.Create("System");
-        system.AddComponent(new BACKBUTTON());
-        system.AddComponent(new changeOrientationToPortrait());
-        var nav = system.AddComponent(new loadMap());
-        var canvas = SceneKit.Screen(scene);
+        var (_, nav, canvas) = PortraitScreen.Build(scene);
         SceneKit.Header(canvas, "Your video", nav.LoadMenu, "The memory of your ride");
         MemoryScreen.Player(canvas, "Your memory video");
         var share = SceneKit.PrimaryButton(canvas, "Share", "Share");

@@ -1,8 +1,5 @@
-using Vinoro.App.Shell;
 using Vinoro.App.UI;
 using Vinoro.Platform.Engine;
-using Vinoro.Platform.Graphics;
-using Vinoro.Platform.UI;
 
 namespace Vinoro.App.Scenes;
 
@@ -11,12 +8,7 @@ public static class VideoMontaggioScene
 {
     public static void Build(Scene scene)
     {
-        SceneKit.MainCamera(scene);
-        var system = scene.Create("System");
-        system.AddComponent(new BACKBUTTON());
-        system.AddComponent(new changeOrientationToPortrait());
-        var nav = system.AddComponent(new loadMap());
-        var canvas = SceneKit.Screen(scene);
+        var (_, nav, canvas) = PortraitScreen.Build(scene);
         SceneKit.Header(canvas, "Video memory", nav.LoadMenu, "Your day in one video");
         MemoryScreen.Player(canvas, "Your first clip");
         SceneKit.Label(canvas, "Text", "Vinoro joins your three clips with scenes of the tour and lays music under them.",
