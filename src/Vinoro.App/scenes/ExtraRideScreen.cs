@@ -12,10 +12,10 @@ internal static class ExtraRideScreen
         var (_, nav, canvas) = PortraitScreen.Build(scene);
         SceneKit.Header(canvas, title, nav.LoadMenu);
         float width = 1080 - 2 * Theme.Margin;
-        var card = SceneKit.Card(canvas, "Card", Theme.Margin, 290, width, 900);
+        var card = SceneKit.Card(canvas, "Card", Theme.Margin, 290, width, 800);
         var box = card.Child("PictureBox").TopLeft(30, 30, width - 60, 560);
         TourPicture.Draw(box, TourInfo.All[picture], width - 60, 560);
-        SceneKit.Label(card, "Text", text, 50, 630, width - 100, 240, Theme.Body, Theme.InkSoft);
-        SceneKit.PrimaryButton(canvas, "Home", "Back to the menu", nav.LoadMenu).GameObject.TopLeft(Theme.Margin, 1250, width, 140);
+        SceneKit.Label(card, "Text", text, 50, 625, width - 100, 150, Theme.Body, Theme.InkSoft);
+        SceneKit.PrimaryButton(canvas, "Home", "Back to the menu", nav.LoadMenu).GameObject.TopLeft(Theme.Margin, 1140, width, 140);
     }
 }
