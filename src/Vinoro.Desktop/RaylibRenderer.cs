@@ -109,18 +109,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return Math.Abs(size.X) > 0.001f ? onScreen.Width / Math.Abs(size.X) : canvasScale;
     }
 
-    /// <summary>The same corners as <see cref="RectTransform.GetWorldCorners"/>, without a new array per graphic per frame.</summary>
-    private static ReadOnlySpan<Vector3> WorldCorners(RectTransform transform, Span<Vector3> corners)
-    {
-        var r = transform.Rect;
-        var m = transform.LocalToWorld;
-        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
-        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
-        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
-        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
-        return corners;
-    }
-
     private void DrawOne(Graphic graphic, int screenWidth, int screenHeight, float canvasScale, double? caretClock)
     {
         WindowRect? clip = UiDrawList.ClipOf(graphic.GameObject) is { } mask ? WindowRect.FromScreen(mask, screenHeight) : null;
@@ -129,7 +117,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         var transform = graphic.RectTransform;
-        var rect = WindowRect.FromWorldCorners(WorldCorners(transform, stackalloc Vector3[4]), screenHeight);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        transform.GetWorldCorners(corners);
+        var rect = WindowRect.FromWorldCorners(corners, screenHeight);
         // Texts may overflow their rectangle, so only shapes are culled by it.
         if (graphic is not Text && (rect.Right < 0 || rect.Bottom < 0 || rect.X > screenWidth || rect.Y > screenHeight))
         {

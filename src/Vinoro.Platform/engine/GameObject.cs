@@ -148,11 +148,6 @@ public sealed class GameObject
         }
     }
 
-    internal void PlaceInScene(Scene scene)
-    {
-        MoveToScene(scene);
-    }
-
     internal void HierarchyActivityChanged(bool wasActive)
     {
         bool now = ActiveInHierarchy;

@@ -43,7 +43,7 @@ public sealed class Scene
         {
             throw new InvalidOperationException("Only parentless objects are scene roots.");
         }
-        root.PlaceInScene(this);
+        root.MoveToScene(this);
         _roots.Add(root);
         if (IsLive)
         {

@@ -140,15 +140,20 @@ public sealed class RectTransform : Transform
     /// upper-right, lower-right.</summary>
     public Vector3[] GetWorldCorners()
     {
+        var corners = new Vector3[4];
+        GetWorldCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The same corners into a buffer of four, for callers that run every frame.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
         var r = Rect;
         var m = LocalToWorld;
-        return new[]
-        {
-            Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m),
-            Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m),
-            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m),
-            Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m),
-        };
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
     }
 
     /// <summary>The axis-aligned bounds of the world corners.</summary>
@@ -156,15 +161,10 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            // Read every frame for masks and hits: no arrays, one matrix.
-            var r = Rect;
-            var m = LocalToWorld;
-            var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
-            var b = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
-            var c = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
-            var d = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
-            var min = new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
-            var max = new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+            Span<Vector3> c = stackalloc Vector3[4];
+            GetWorldCorners(c);
+            var min = new Vector2(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
+            var max = new Vector2(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
             return Rect.FromMinMax(min, max);
         }
     }
