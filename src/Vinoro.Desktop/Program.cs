@@ -98,7 +98,7 @@ public static class Program
             }
         }
 
-        var engine = VinoroApp.Create(folder.Path, appSettings, log, firstScene: options.Scene ?? VinoroApp.FirstScene);
+        using var engine = VinoroApp.Create(folder.Path, appSettings, log, firstScene: options.Scene ?? VinoroApp.FirstScene);
         if (options.Headless)
         {
             engine.Screen.SetPortraitSize(width, height);

@@ -78,6 +78,7 @@ public sealed class AppRun : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         Log.Dispose();
         if (_ownsFolder)
         {

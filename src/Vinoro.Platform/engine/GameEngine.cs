@@ -10,9 +10,10 @@ namespace Vinoro.Platform.Engine;
 /// The engine: one scene at a time, the frame loop, and the services components use (clock, log,
 /// preferences, input, device). Everything here runs on the main thread unless a member says otherwise.
 /// </summary>
-public sealed class GameEngine
+public sealed class GameEngine : IDisposable
 {
     private readonly List<Component> _components = new();
+    private readonly List<IDisposable> _owned = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private long _nextOrder;
     private int? _pendingLoad;
@@ -129,6 +130,30 @@ public sealed class GameEngine
     {
         QuitRequested = true;
         ExitCode = exitCode;
+    }
+
+    /// <summary>Keeps a resource for the whole run (an embedded server, say); it ends with the engine.</summary>
+    public T Own<T>(T resource) where T : IDisposable
+    {
+        _owned.Add(resource);
+        return resource;
+    }
+
+    /// <summary>Ends what the engine owns, last acquired first.</summary>
+    public void Dispose()
+    {
+        for (int i = _owned.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _owned[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Shutting down {_owned[i].GetType().Name}: {e.Message}");
+            }
+        }
+        _owned.Clear();
     }
 
     /// <summary>The first active object with this name in the current scene or the overlay.</summary>
