@@ -103,10 +103,13 @@ public sealed class SmtpMailerTests : IDisposable
             new SmtpMailer(catcher.Server).Send(Message, null);
             Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "outbox"), "*.eml"));
         }
-        foreach (var file in OperatingSystem.IsWindows() ? Array.Empty<string>() : new[] { "catcher.pfx", "catcher-login.json" })
+        if (!OperatingSystem.IsWindows())
         {
-            var mode = File.GetUnixFileMode(Path.Combine(_folder.Path, "mail", file));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+            foreach (var file in new[] { "catcher.pfx", "catcher-login.json" })
+            {
+                var mode = File.GetUnixFileMode(Path.Combine(_folder.Path, "mail", file));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+            }
         }
         using (var again = MailCatcher.Start(_folder.Path, _log))
         {
