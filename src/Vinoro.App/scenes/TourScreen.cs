@@ -140,7 +140,8 @@ internal static class TourScreen
         var ok = SceneKit.PrimaryButton(sent, "Ok", "OK");
         ok.GameObject.TopLeft(60, 520, 960, 130);
 
-        var support = form.AddComponent(new SupportController
+        // On the canvas, not the form: the operations stay reachable while the form is closed.
+        var support = canvas.AddComponent(new SupportController
         {
             _name = name,
             _bikeNum = bike,
