@@ -2,7 +2,6 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using SmtpServer;
 using SmtpServer.ComponentModel;
-using SmtpServer.Net;
 using Vinoro.Platform.Engine;
 
 namespace Vinoro.Platform.Mail;
@@ -44,9 +43,9 @@ public sealed class MailCatcher : IDisposable
                 }
             })
             .Build();
-        var listeners = new EndpointListenerFactory();
+        var listeners = new CatcherListenerFactory();
         var started = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        listeners.EndpointStarted += (_, e) => started.TrySetResult(((IPEndPoint)e.LocalEndPoint).Port);
+        listeners.Started += port => started.TrySetResult(port);
         var services = new ServiceProvider();
         services.Add(listeners);
         services.Add(_authenticator);
