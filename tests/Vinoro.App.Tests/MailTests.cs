@@ -65,7 +65,7 @@ public sealed class MailTests : IDisposable
         Assert.Equal("text/html", part.ContentType.MimeType);
         Assert.Equal("utf-8", part.ContentType.Charset, ignoreCase: true);
         using var decoded = new MemoryStream();
-        Assert.NotNull(part.Content).DecodeTo(decoded);
+        part.Content!.DecodeTo(decoded);
         Assert.Equal(Encoding.UTF8.GetBytes(body), decoded.ToArray());
     }
 
