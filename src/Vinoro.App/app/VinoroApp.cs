@@ -1,9 +1,9 @@
 using Vinoro.App.Config;
+using Vinoro.App.Mail;
 using Vinoro.App.Scenes;
 using static Vinoro.App.Shell.SceneNames;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
-using Vinoro.Platform.Mail;
 
 namespace Vinoro.App.Shell;
 
@@ -21,8 +21,7 @@ public static class VinoroApp
         Directory.CreateDirectory(dataFolder);
         var preferences = new PreferenceStore(dataFolder, log);
         var engine = new GameEngine(SceneCatalogue.Build(settings), log, preferences, dataFolder, clock);
-        // With no SMTP server named, mail goes to the embedded catcher, which ends with the engine.
-        engine.Mail = new SmtpMailer(settings.Mail.Server ?? engine.Own(MailCatcher.Start(dataFolder, log)).Server);
+        engine.Mail = AppMailer.Create(engine, settings.Mail);
         engine.Location.Source = new SimulatedLocationSource(RideStartLatitude, RideStartLongitude);
         engine.Boot(firstScene);
         return engine;

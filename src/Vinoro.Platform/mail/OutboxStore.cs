@@ -18,7 +18,13 @@ internal sealed class OutboxStore(string folder, EngineLog log) : MessageStore
         string path = Path.Combine(folder, name);
         // Written beside, then renamed: a reader of the outbox never sees half a message.
         string tmp = path + ".part";
-        await using (var file = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 16384, useAsync: true))
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Options = FileOptions.Asynchronous };
+        if (!OperatingSystem.IsWindows())
+        {
+            // Riders' names and positions: for the owner's eyes only.
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+        await using (var file = new FileStream(tmp, options))
         {
             foreach (var segment in buffer)
             {

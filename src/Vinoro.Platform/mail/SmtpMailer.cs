@@ -39,11 +39,18 @@ public sealed class SmtpMailer(MailServer server)
             client.Connect(Server.Host, Server.Port, SecureSocketOptions.StartTls);
             client.Authenticate(login.UserName, login.Password);
             client.Send(mime);
-            client.Disconnect(quit: true);
         }
         catch (Exception e)
         {
             throw new MailSendException("Mail not sent: " + Describe(e) + ".", e);
+        }
+        try
+        {
+            client.Disconnect(quit: true);
+        }
+        catch (Exception e) when (e is IOException or SmtpProtocolException or OperationCanceledException or TimeoutException)
+        {
+            // The server has accepted the message; a lost goodbye does not unsend it.
         }
     }
 
