@@ -130,7 +130,7 @@ internal static class TourScreen
         var cancel = SceneKit.SecondaryButton(confirmation, "Cancel", "Not now");
         cancel.GameObject.TopLeft(60, 490, 960, 130);
 
-        var sent = BottomSheet(form, "MailSent", 700);
+        var sent = BottomSheet(form, "MailSent", 620);
         var badge = sent.Child("Badge").TopLeft(60, 60, 140, 140);
         badge.AddImage(Theme.Vine, 70, raycast: false).Shape = ImageShape.Ellipse;
         badge.Child("Tick").Stretched(0, 8, 0, 0).AddText("✓", 90, Theme.Cream, TextAnchor.MiddleCenter, bold: true);
@@ -138,7 +138,7 @@ internal static class TourScreen
         SceneKit.Label(sent, "Text", "Stay where you are if you can: the operator knows your position and is on the way.",
             60, 250, 960, 170, Theme.Body, Theme.InkSoft);
         var ok = SceneKit.PrimaryButton(sent, "Ok", "OK");
-        ok.GameObject.TopLeft(60, 490, 960, 130);
+        ok.GameObject.TopLeft(60, 420, 960, 130);
 
         // On the canvas, not the form: the operations stay reachable while the form is closed.
         var support = canvas.AddComponent(new SupportController

@@ -15,28 +15,43 @@ namespace Vinoro.Platform.Mail;
 /// loop when called from a component, until the server accepted the message or the attempt failed,
 /// within <see cref="Timeout"/>. Nothing is retried, queued or kept.
 /// </summary>
-public sealed class SmtpMailer(MailServer server)
+public sealed class SmtpMailer
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
 
-    public MailServer Server { get; } = server;
+    private readonly Func<MailServer> _server;
+
+    public SmtpMailer(MailServer server)
+        : this(() => server)
+    {
+    }
+
+    /// <param name="server">Asked at each send; it may wait for a server still starting (the embedded catcher).</param>
+    public SmtpMailer(Func<MailServer> server)
+    {
+        _server = server;
+    }
+
+    /// <exception cref="MailSendException">A server that was to start did not.</exception>
+    public MailServer Server => _server();
 
     public TimeSpan Timeout { get; init; } = DefaultTimeout;
 
     /// <exception cref="MailSendException">The message was not accepted; it is lost.</exception>
     public void Send(MailMessage message, MailAccount? account)
     {
-        var login = Server.OwnLogin ?? account ?? throw new MailSendException("Mail not sent: no account to log in with.");
+        var server = Server;
+        var login = server.OwnLogin ?? account ?? throw new MailSendException("Mail not sent: no account to log in with.");
         var mime = ToMime(message);
         using var client = new SmtpClient { Timeout = (int)Timeout.TotalMilliseconds };
-        client.ServerCertificateValidationCallback = Server.PinnedCertificate is { } pinned
+        client.ServerCertificateValidationCallback = server.PinnedCertificate is { } pinned
             ? (_, certificate, _, _) => certificate is not null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned.RawData)
             : static (_, _, _, errors) => errors == SslPolicyErrors.None;
         // A pinned self-signed certificate has no revocation list to ask.
-        client.CheckCertificateRevocation = Server.PinnedCertificate is null;
+        client.CheckCertificateRevocation = server.PinnedCertificate is null;
         try
         {
-            client.Connect(Server.Host, Server.Port, SecureSocketOptions.StartTls);
+            client.Connect(server.Host, server.Port, SecureSocketOptions.StartTls);
             client.Authenticate(login.UserName, login.Password);
             client.Send(mime);
         }

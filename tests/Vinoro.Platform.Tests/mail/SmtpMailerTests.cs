@@ -119,6 +119,24 @@ public sealed class SmtpMailerTests : IDisposable
         Assert.DoesNotContain(_log.Recent, e => e.Message.Contains(first.OwnLogin.Password));
     }
 
+    [Fact]
+    public void A_catcher_that_cannot_start_fails_each_send_clearly()
+    {
+        // "mail" taken by a file: the catcher has nowhere to keep its certificate.
+        File.WriteAllText(_folder.File("mail"), "");
+        using var startup = new CatcherStartup(_folder.Path, _log);
+        var mailer = new SmtpMailer(() => startup.Server);
+
+        var error = Assert.Throws<MailSendException>(() => mailer.Send(Message, _login));
+
+        Assert.Contains("did not start", error.Message);
+        for (int i = 0; i < 100 && !_log.Recent.Any(e => e.Level == LogLevel.Error); i++)
+        {
+            Thread.Sleep(10);
+        }
+        Assert.Contains(_log.Recent, e => e.Level == LogLevel.Error && e.Message.StartsWith("The embedded mail catcher could not start"));
+    }
+
     private MailCatcher Catcher(bool withCertificate)
     {
         var certificate = withCertificate ? CatcherCertificate.LoadOrCreate(_folder.File("test.pfx"), _log) : null;
