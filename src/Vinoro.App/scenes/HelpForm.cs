@@ -15,6 +15,9 @@ namespace Vinoro.App.Scenes;
 /// </summary>
 internal static class HelpForm
 {
+    // Both panels alike, so the mail-sent one covers the confirmation whole.
+    private const float SheetHeight = 640;
+
     public static GameObject Build(GameObject canvas, MailSettings mail)
     {
         var form = canvas.Child("HelpForm");
@@ -54,22 +57,22 @@ internal static class HelpForm
     /// <summary>Asks before the mail goes out; inactive until help is asked.</summary>
     private static (GameObject Panel, Button Confirm, Button Cancel) ConfirmationPanel(GameObject form)
     {
-        var panel = BottomSheet(form, "ConfirmationPanel", 700);
+        var panel = BottomSheet(form, "ConfirmationPanel", SheetHeight);
         panel.SetActive(false);
-        SceneKit.Label(panel, "Title", "Send the request?", 60, 60, 960, 80, Theme.Heading, Theme.Ink, bold: true);
+        SceneKit.Label(panel, "Title", "Send the request?", 60, 50, 960, 80, Theme.Heading, Theme.Ink, bold: true);
         SceneKit.Label(panel, "Text", "The operator receives your name, your bike number and where you are now.",
-            60, 160, 960, 130, Theme.Body, Theme.InkSoft);
+            60, 145, 960, 130, Theme.Body, Theme.InkSoft);
         var confirm = SceneKit.PrimaryButton(panel, "Confirm", "Yes, call the operator");
-        confirm.GameObject.TopLeft(60, 330, 960, 130);
+        confirm.GameObject.TopLeft(60, 300, 960, 130);
         var cancel = SceneKit.SecondaryButton(panel, "Cancel", "Not now");
-        cancel.GameObject.TopLeft(60, 490, 960, 130);
+        cancel.GameObject.TopLeft(60, 455, 960, 130);
         return (panel, confirm, cancel);
     }
 
     /// <summary>Says the mail went out; active from the start, below the screen until it slides in.</summary>
     private static (GameObject Panel, Text Message, Button Ok) MailSentPanel(GameObject form)
     {
-        var panel = BottomSheet(form, "MailSent", 620);
+        var panel = BottomSheet(form, "MailSent", SheetHeight);
         var badge = panel.Child("Badge").TopLeft(60, 60, 140, 140);
         badge.AddImage(Theme.Vine, 70, raycast: false).Shape = ImageShape.Ellipse;
         badge.Child("Tick").Stretched(0, 8, 0, 0).AddText("✓", 90, Theme.Cream, TextAnchor.MiddleCenter, bold: true);
@@ -77,7 +80,7 @@ internal static class HelpForm
         SceneKit.Label(panel, "Text", "Stay where you are if you can: the operator knows your position and is on the way.",
             60, 250, 960, 170, Theme.Body, Theme.InkSoft);
         var ok = SceneKit.PrimaryButton(panel, "Ok", "OK");
-        ok.GameObject.TopLeft(60, 420, 960, 130);
+        ok.GameObject.TopLeft(60, 455, 960, 130);
         return (panel, message, ok);
     }
 
