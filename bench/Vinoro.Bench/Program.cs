@@ -37,6 +37,8 @@ public static class Program
         {
             using var log = new EngineLog();
             var menu = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
+            // The mail catcher starts on a worker thread; let it finish so its start-up is not counted as frame CPU.
+            _ = menu.Mail?.Server;
             var app = Run(menu);
             var empty = new GameEngine(new SceneCatalog().Add("Empty", _ => { }), log, new PreferenceStore(folder, log), folder);
             empty.Boot("Empty");
