@@ -1,7 +1,9 @@
 # Shared by ./run and ./test: installs what the app needs from the system and builds it.
 # Sourced, not run; every step is skipped when already done.
 
-VINORO_PACKAGES=(xvfb xauth fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+# swaks (with its TLS modules) and curl are the reference senders of bench/run's mail figures.
+VINORO_PACKAGES=(xvfb xauth fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
+    swaks libnet-ssleay-perl libio-socket-ssl-perl curl)
 
 vinoro_missing_packages() {
     local missing=()

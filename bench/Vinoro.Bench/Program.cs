@@ -8,7 +8,8 @@ namespace Vinoro.Bench;
 /// Figures for the frame loop, printed beside a reference run; nothing here asserts a time.
 /// Modes: headless (the "Menu" scene against an empty scene on the same engine), window and
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
-/// startup-reference (a bare window's first frame).
+/// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
+/// swaks and curl sending the same message).
 /// </summary>
 public static class Program
 {
@@ -24,6 +25,7 @@ public static class Program
             "window" => WindowBench.App(WindowFrames),
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
+            "mail" => MailBench.Run(),
             _ => Usage(mode),
         };
     }
@@ -35,6 +37,8 @@ public static class Program
         {
             using var log = new EngineLog();
             var menu = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
+            // The mail catcher starts on a worker thread; let it finish so its start-up is not counted as frame CPU.
+            _ = menu.Mail?.Server;
             var app = Run(menu);
             var empty = new GameEngine(new SceneCatalog().Add("Empty", _ => { }), log, new PreferenceStore(folder, log), folder);
             empty.Boot("Empty");
@@ -61,7 +65,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, window, window-reference, startup-reference");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, window, window-reference, startup-reference, mail");
         return 2;
     }
 }

@@ -9,4 +9,5 @@ public sealed record LaunchOptions(
     string? Script,
     string Window,
     string? Screenshots,
-    string? Scene);
+    string? Scene,
+    string? Location = null);

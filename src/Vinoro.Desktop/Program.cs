@@ -21,10 +21,11 @@ public static class Program
         var window = new Option<string>("--window") { Description = "Window size in portrait, WIDTHxHEIGHT", DefaultValueFactory = _ => "540x960" };
         var screenshots = new Option<string?>("--screenshots") { Description = "Folder for the script's screenshots (default: <data>/screenshots)" };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of \"Splash\" (for development)" };
+        var location = new Option<string?>("--location") { Description = LocationOption.Help };
 
         var root = new RootCommand("Vinoro: guided e-bike tours of the wine country around Castelvino.")
         {
-            data, settings, headless, fixedStep, script, window, screenshots, scene,
+            data, settings, headless, fixedStep, script, window, screenshots, scene, location,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(data),
@@ -34,7 +35,8 @@ public static class Program
             result.GetValue(script),
             result.GetValue(window)!,
             result.GetValue(screenshots),
-            result.GetValue(scene))));
+            result.GetValue(scene),
+            result.GetValue(location))));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -98,7 +100,21 @@ public static class Program
             }
         }
 
+        Platform.Device.ILocationSource? locationSource;
+        try
+        {
+            locationSource = LocationOption.Parse(options.Location, log);
+        }
+        catch (FormatException e)
+        {
+            return Usage(e.Message);
+        }
+
         using var engine = VinoroApp.Create(folder.Path, appSettings, log, firstScene: options.Scene ?? VinoroApp.FirstScene);
+        if (locationSource is not null)
+        {
+            engine.Location.Source = locationSource;
+        }
         if (options.Headless)
         {
             engine.Screen.SetPortraitSize(width, height);

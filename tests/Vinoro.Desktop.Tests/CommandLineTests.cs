@@ -44,6 +44,9 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--settings", "@{not json" }, "is not valid JSON" },
         { new[] { "--script", "@tap 10\n" }, "line 1: 'tap' takes 2 argument(s)" },
         { new[] { "--script", "@frames 1\nswipe 1 2\n" }, "line 2: unknown command 'swipe'" },
+        { new[] { "--settings", "@{\"smtpHost\": \"smtp.castelvino.test\", \"appPassword\": \"Hidden-77\"}" }, "Setting 'appMailbox' (VINORO_APP_MAILBOX) is missing" },
+        { new[] { "--location", "satellite" }, "--location takes simulated, gpsd, gpsd:HOST:PORT or a .gpx file" },
+        { new[] { "--location", "gpsd:localhost:0" }, "gpsd:HOST:PORT takes a host and a port" },
     };
 
     [Theory]
@@ -56,6 +59,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, exit);
         Assert.Contains(message, output);
         Assert.DoesNotContain("   at ", output);
+        Assert.DoesNotContain("Hidden-77", output);
     }
 
     public void Dispose() => _folder.Delete(recursive: true);

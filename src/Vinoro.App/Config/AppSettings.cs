@@ -13,6 +13,9 @@ public sealed class AppSettings
     /// <summary>The tour operator's web site; tour page paths are appended to it.</summary>
     public string WebSiteBaseAddress { get; init; } = DefaultWebSite;
 
+    /// <summary>The mail server, accounts and addresses; the embedded catcher when no server is named.</summary>
+    public MailSettings Mail { get; init; } = MailSettings.Catcher;
+
     /// <summary>Reads the file if there is one (a missing default file is fine) and the environment.</summary>
     /// <exception cref="SettingsException">A malformed file or setting.</exception>
     public static AppSettings Load(string? path, Func<string, string?> environment)
@@ -26,10 +29,10 @@ public sealed class AppSettings
         {
             values["webSiteBaseAddress"] = site;
         }
-        var settings = new AppSettings();
+        var settings = new AppSettings { Mail = MailSettings.Read(values, environment) };
         if (values.TryGetValue("webSiteBaseAddress", out var web))
         {
-            settings = new AppSettings { WebSiteBaseAddress = RequireHttpAddress("webSiteBaseAddress", web) };
+            settings = new AppSettings { WebSiteBaseAddress = RequireHttpAddress("webSiteBaseAddress", web), Mail = settings.Mail };
         }
         return settings;
     }

@@ -28,7 +28,7 @@ internal static class TourScreen
         help.GameObject.TopLeft(1080 - 2 * Theme.Margin - 340, 0, 340, 124);
 
         var stops = StopsPanel(canvas, nav);
-        var form = HelpForm(canvas);
+        var form = HelpForm.Build(canvas, settings.Mail);
         var open = help.GameObject.AddComponent(new SetObjectActive { obj = form, button1 = help.GameObject, button2 = stops });
         help.OnClick.Add(open.SetActive);
         var close = form.FindDescendant("Close")!;
@@ -97,25 +97,5 @@ internal static class TourScreen
             .Add(Clips.SlideY("WindowUp", rect, PanelPeek, PanelHeight, 0.35f))
             .Add(Clips.SlideY("WindowDown", rect, PanelHeight, PanelPeek, 0.35f));
         return panel;
-    }
-
-    /// <summary>The help form: the rider's name and bike number for the operator.</summary>
-    private static GameObject HelpForm(GameObject canvas)
-    {
-        var form = canvas.Child("HelpForm");
-        form.SetActive(false);
-        form.AddImage(new Color(0, 0, 0, 0.4f));
-        var card = SceneKit.Card(form, "HelpCard", Theme.Margin, 480, 1080 - 2 * Theme.Margin, 860);
-        SceneKit.Label(card, "Title", "Ask for help", 60, 50, 700, 80, Theme.Title, Theme.Ink, bold: true);
-        SceneKit.Label(card, "Text", "Tell us who you are: the operator gets your position and comes to you.",
-            60, 140, 840, 120, Theme.Body, Theme.InkSoft);
-        SceneKit.Field(card, "Name", "Your name", 60, 290, 840);
-        SceneKit.Field(card, "Bike", "Bike number", 60, 440, 840, digits: true);
-        var send = SceneKit.PrimaryButton(card, "Send", "Send request");
-        send.GameObject.TopLeft(60, 610, 840, 130);
-        send.Interactable = false;
-        var close = card.AddButton("Close", "✕", Theme.Stone, Theme.Ink, Theme.Heading, 50);
-        close.GameObject.TopLeft(840, 40, 100, 100);
-        return form;
     }
 }

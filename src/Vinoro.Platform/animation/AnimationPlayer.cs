@@ -10,6 +10,7 @@ public sealed class AnimationPlayer : Component
 {
     private Dictionary<string, AnimationClip> _clips = new();
     private ClipPlayback? _current;
+    private string? _defaultClip;
 
     /// <summary>Clip started when the player starts, if any.</summary>
     public string? PlayOnStart { get; set; }
@@ -25,6 +26,7 @@ public sealed class AnimationPlayer : Component
 
     public AnimationPlayer Add(AnimationClip clip)
     {
+        _defaultClip ??= clip.Name;
         _clips[clip.Name] = clip;
         return this;
     }
@@ -43,6 +45,9 @@ public sealed class AnimationPlayer : Component
         Played.Add(name);
         return true;
     }
+
+    /// <summary>Plays the default clip, the first one added; false when there is none.</summary>
+    public bool Play() => _defaultClip is not null && Play(_defaultClip);
 
     public void Stop() => _current = null;
 

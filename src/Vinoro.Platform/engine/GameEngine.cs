@@ -1,5 +1,6 @@
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Input;
+using Vinoro.Platform.Mail;
 using Vinoro.Platform.Media;
 using Vinoro.Platform.Physics;
 using Vinoro.Platform.UI;
@@ -34,6 +35,7 @@ public sealed class GameEngine : IDisposable
         Screen = new DeviceScreen();
         Permissions = new RuntimePermissions(this, Path.Combine(dataFolder, "permissions.json"));
         Browser = new LoggingUrlOpener(log);
+        Location = Own(new LocationService(Permissions, Clock, new SimulatedLocationSource(0, 0)));
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
     }
 
@@ -62,6 +64,12 @@ public sealed class GameEngine : IDisposable
     public DeviceScreen Screen { get; }
 
     public RuntimePermissions Permissions { get; }
+
+    /// <summary>The device location service; simulated unless the host gives it another source.</summary>
+    public LocationService Location { get; }
+
+    /// <summary>Submits mail, holding the caller until the server has answered; the app sets it at start.</summary>
+    public SmtpMailer? Mail { get; set; }
 
     /// <summary>Opens web addresses; the host replaces it with one that reaches a browser.</summary>
     public IUrlOpener Browser { get; set; }

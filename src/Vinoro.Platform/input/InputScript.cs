@@ -27,6 +27,7 @@ public sealed class InputScript
         ["expect-field"] = (2, 2),
         ["expect-active"] = (2, 2),
         ["type-into"] = (2, 2),
+        ["location"] = (2, 2),
         ["screenshot"] = (1, 1),
         ["quit"] = (0, 0),
     };
@@ -160,6 +161,12 @@ public sealed class InputScript
                 break;
             case "expect-pref":
                 WholeNumber(c, 1);
+                break;
+            case "location":
+                if (Math.Abs(Number(c, 0)) > 90 || Math.Abs(Number(c, 1)) > 180)
+                {
+                    throw new FormatException($"line {c.Line}: location takes a latitude (-90…90) and a longitude (-180…180) in degrees");
+                }
                 break;
             case "expect-active":
                 if (c.Args[1] is not ("true" or "false"))

@@ -158,6 +158,14 @@ public sealed class ScriptRunner : IInputSource
                 };
                 yield return null;
                 break;
+            case "location":
+                if (_engine.Location.Source is not SimulatedLocationSource simulated)
+                {
+                    throw Failed(c, "the simulated location source", _engine.Location.Source.GetType().Name);
+                }
+                simulated.MoveTo(InputScript.Number(c, 0), InputScript.Number(c, 1));
+                yield return null;
+                break;
             case "expect-scene":
                 if (_engine.CurrentSceneName != c.Args[0])
                 {

@@ -1,0 +1,41 @@
+using Vinoro.App.Config;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Mail;
+
+namespace Vinoro.App.Mail;
+
+/// <summary>
+/// The one send procedure: a message goes out with its account, synchronously on the main thread,
+/// so the frame loop waits for the server (up to the client's 100 s). On acceptance the caller's
+/// follow-up runs and "success" is logged. A failure raises <see cref="MailSendException"/>: the
+/// follow-up does not run and the message is lost; the engine logs the error where it ends the
+/// caller's operation.
+/// </summary>
+public sealed class MailDispatch(GameEngine engine, MailSettings settings)
+{
+    public const string Success = "success";
+
+    public MailSettings Settings { get; } = settings;
+
+    /// <exception cref="MailSendException">The message was not accepted.</exception>
+    public void Send(MailMessage message, MailAccount? account, Action? then = null)
+    {
+        var mailer = engine.Mail ?? throw new MailSendException("Mail not sent: the app has no mail server.");
+        mailer.Send(message, account);
+        then?.Invoke();
+        engine.Log.Info(Success);
+    }
+
+    public void SendDepartureNotice(int tour, Action? then = null) =>
+        Send(MailMessages.DepartureNotice(Settings, tour), Settings.AppAccount, then);
+
+    /// <summary>The help request, with the location service's last fix at this moment.</summary>
+    public void SendHelpRequest(string name, string bikeNum, Action? then = null) =>
+        Send(MailMessages.HelpRequest(Settings, name, bikeNum, engine.Location.LastData), Settings.AppAccount, then);
+
+    public void SendTestHelpRequest(Action? then = null) =>
+        Send(MailMessages.TestHelpRequest(Settings, engine.Location.LastData), Settings.TestAccount, then);
+
+    public void SendMontageFailureLog(string failure) =>
+        Send(MailMessages.MontageFailureLog(Settings, failure), Settings.TestAccount);
+}

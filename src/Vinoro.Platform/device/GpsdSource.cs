@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Vinoro.Platform.Engine;
+
+namespace Vinoro.Platform.Device;
+
+/// <summary>
+/// Fixes from gpsd over its JSON protocol: on start it connects, asks for JSON reports with
+/// <c>?WATCH</c>, and takes each TPV report with a 2D or 3D fix. It reads on a thread of its own;
+/// until the first fix it is initializing, and a refused or lost connection is a failure (the last
+/// fix stays). Malformed reports are skipped with a warning.
+/// </summary>
+public sealed class GpsdSource(string host = GpsdSource.DefaultHost, int port = GpsdSource.DefaultPort, EngineLog? log = null) : ILocationSource
+{
+    public const string DefaultHost = "127.0.0.1";
+    public const int DefaultPort = 2947;
+    private const int MaxLineBytes = 64 * 1024;
+    private static readonly byte[] Watch = Encoding.ASCII.GetBytes("?WATCH={\"enable\":true,\"json\":true};\n");
+
+    private readonly object _gate = new();
+    private TcpClient? _client;
+    private LocationInfo? _fix;
+    private bool _failed;
+    private int _generation;
+
+    public void Start(double time)
+    {
+        TcpClient client;
+        int generation;
+        lock (_gate)
+        {
+            _failed = false;
+            client = _client = new TcpClient();
+            generation = ++_generation;
+        }
+        var thread = new Thread(() => ReadReports(client, generation)) { IsBackground = true, Name = "gpsd reader" };
+        thread.Start();
+    }
+
+    public void Stop()
+    {
+        lock (_gate)
+        {
+            _generation++;
+            _client?.Dispose();
+            _client = null;
+        }
+    }
+
+    public LocationReading Read(double time)
+    {
+        lock (_gate)
+        {
+            if (_failed)
+            {
+                return LocationReading.FailedWith(_fix);
+            }
+            return _fix is { } fix ? LocationReading.At(fix) : LocationReading.Waiting;
+        }
+    }
+
+    public void Dispose() => Stop();
+
+    /// <summary>A TPV report as a fix; null for any other report or one without a fix.</summary>
+    public static LocationInfo? ParseReport(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        var r = doc.RootElement;
+        if (r.ValueKind != JsonValueKind.Object || !r.TryGetProperty("class", out var cls) || cls.GetString() != "TPV")
+        {
+            return null;
+        }
+        if (Number(r, "mode") is not >= 2 || Number(r, "lat") is not { } lat || Number(r, "lon") is not { } lon
+            || Math.Abs(lat) > 90 || Math.Abs(lon) > 180)
+        {
+            return null;
+        }
+        double altitude = Number(r, "altMSL") ?? Number(r, "alt") ?? Number(r, "altHAE") ?? 0;
+        double accuracy = Number(r, "eph") ?? Math.Max(Number(r, "epx") ?? 0, Number(r, "epy") ?? 0);
+        double stamp = r.TryGetProperty("time", out var t) && t.ValueKind == JsonValueKind.String
+            && DateTimeOffset.TryParse(t.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var when)
+            ? when.ToUnixTimeMilliseconds() / 1000.0
+            : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
+        return new LocationInfo((float)lat, (float)lon, (float)altitude, (float)accuracy, stamp);
+    }
+
+    private static double? Number(JsonElement report, string name) =>
+        report.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : null;
+
+    private void ReadReports(TcpClient client, int generation)
+    {
+        try
+        {
+            if (!client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(5)))
+            {
+                throw new IOException("no answer within 5 s");
+            }
+            var stream = client.GetStream();
+            stream.Write(Watch);
+            var line = new MemoryStream();
+            var buffer = new byte[4096];
+            int read;
+            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                for (int i = 0; i < read; i++)
+                {
+                    if (buffer[i] != (byte)'\n')
+                    {
+                        line.WriteByte(buffer[i]);
+                        if (line.Length > MaxLineBytes)
+                        {
+                            throw new IOException($"a report longer than {MaxLineBytes} bytes");
+                        }
+                        continue;
+                    }
+                    Take(Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length), generation);
+                    line.SetLength(0);
+                }
+            }
+            throw new IOException("gpsd closed the connection");
+        }
+        catch (Exception e) when (e is IOException or SocketException or AggregateException or ObjectDisposedException)
+        {
+            lock (_gate)
+            {
+                if (generation != _generation)
+                {
+                    return; // stopped on purpose
+                }
+                _failed = true;
+            }
+            log?.Warning($"gpsd at {host}:{port}: {(e is AggregateException a ? a.GetBaseException().Message : e.Message)}");
+        }
+    }
+
+    private void Take(string line, int generation)
+    {
+        if (line.Trim().Length == 0)
+        {
+            return;
+        }
+        LocationInfo? fix;
+        try
+        {
+            fix = ParseReport(line);
+        }
+        catch (JsonException)
+        {
+            log?.Warning("gpsd sent a report that is not JSON; it is skipped.");
+            return;
+        }
+        if (fix is null)
+        {
+            return;
+        }
+        lock (_gate)
+        {
+            if (generation == _generation)
+            {
+                _fix = fix;
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Vinoro.Platform.Device;
+
+public enum LocationServiceStatus
+{
+    Stopped,
+    Initializing,
+    Running,
+    Failed,
+}

@@ -1,0 +1,109 @@
+using System.Net.Security;
+using System.Net.Sockets;
+using MailKit;
+using MailKit.Net.Smtp;
+using MailKit.Security;
+using MimeKit;
+using MimeKit.Text;
+
+namespace Vinoro.Platform.Mail;
+
+/// <summary>
+/// The SMTP submission client: one connection per message, upgraded with STARTTLS before the login
+/// (a server that does not offer it gets no login at all), the certificate checked, then sender,
+/// recipients and data. <see cref="Send"/> is synchronous: it holds the calling thread, the frame
+/// loop when called from a component, until the server accepted the message or the attempt failed,
+/// within <see cref="Timeout"/>. Nothing is retried, queued or kept.
+/// </summary>
+public sealed class SmtpMailer
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
+
+    private readonly Func<MailServer> _server;
+
+    public SmtpMailer(MailServer server)
+        : this(() => server)
+    {
+    }
+
+    /// <param name="server">Asked at each send; it may wait for a server still starting (the embedded catcher).</param>
+    public SmtpMailer(Func<MailServer> server)
+    {
+        _server = server;
+    }
+
+    /// <exception cref="MailSendException">A server that was to start did not.</exception>
+    public MailServer Server => _server();
+
+    public TimeSpan Timeout { get; init; } = DefaultTimeout;
+
+    /// <exception cref="MailSendException">The message was not accepted; it is lost.</exception>
+    public void Send(MailMessage message, MailAccount? account)
+    {
+        var server = Server;
+        var login = server.OwnLogin ?? account ?? throw new MailSendException("Mail not sent: no account to log in with.");
+        var mime = ToMime(message);
+        using var client = new SmtpClient { Timeout = (int)Timeout.TotalMilliseconds };
+        client.ServerCertificateValidationCallback = server.PinnedCertificate is { } pinned
+            ? (_, certificate, _, _) => certificate is not null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned.RawData)
+            : static (_, _, _, errors) => errors == SslPolicyErrors.None;
+        // A pinned self-signed certificate has no revocation list to ask.
+        client.CheckCertificateRevocation = server.PinnedCertificate is null;
+        try
+        {
+            client.Connect(server.Host, server.Port, SecureSocketOptions.StartTls);
+            client.Authenticate(login.UserName, login.Password);
+            client.Send(mime);
+        }
+        catch (Exception e)
+        {
+            throw new MailSendException("Mail not sent: " + Describe(e) + ".", e);
+        }
+        try
+        {
+            client.Disconnect(quit: true);
+        }
+        catch (Exception e) when (e is IOException or SmtpProtocolException or OperationCanceledException or TimeoutException)
+        {
+            // The server has accepted the message; a lost goodbye does not unsend it.
+        }
+    }
+
+    /// <summary>The message as it goes on the wire: UTF-8 HTML, so "È" arrives intact.</summary>
+    public static MimeMessage ToMime(MailMessage message)
+    {
+        var mime = new MimeMessage();
+        mime.From.Add(MailboxAddress.Parse(message.From));
+        foreach (var to in message.To)
+        {
+            mime.To.Add(MailboxAddress.Parse(to));
+        }
+        mime.Subject = message.Subject;
+        var body = new TextPart(TextFormat.Html);
+        body.SetText(System.Text.Encoding.UTF8, message.HtmlBody);
+        mime.Body = body;
+        return mime;
+    }
+
+    private static string Describe(Exception e) => e switch
+    {
+        SocketException s when s.SocketErrorCode is SocketError.HostNotFound or SocketError.NoData or SocketError.TryAgain => "the mail server's host was not found",
+        SocketException s when s.SocketErrorCode == SocketError.TimedOut => "the mail server did not answer in time",
+        SocketException s => $"the mail server could not be reached ({s.SocketErrorCode})",
+        SslHandshakeException => "the TLS handshake failed or the server's certificate was not accepted",
+        NotSupportedException when e.Message.Contains("STARTTLS", StringComparison.OrdinalIgnoreCase) => "the mail server does not offer STARTTLS, so no login was sent",
+        MailKit.Security.AuthenticationException => "the mail server refused the login",
+        SmtpCommandException c => c.ErrorCode switch
+        {
+            SmtpErrorCode.SenderNotAccepted => $"the mail server refused the sender ({(int)c.StatusCode})",
+            SmtpErrorCode.RecipientNotAccepted => $"the mail server refused a recipient ({(int)c.StatusCode})",
+            _ => $"the mail server refused the message ({(int)c.StatusCode})",
+        },
+        SmtpProtocolException => "the mail server broke the protocol",
+        TimeoutException or OperationCanceledException => "the mail server did not answer in time",
+        IOException { InnerException: SocketException { SocketErrorCode: SocketError.TimedOut } } => "the mail server did not answer in time",
+        IOException => "the connection to the mail server was lost",
+        ServiceNotConnectedException or ServiceNotAuthenticatedException => "the mail server closed the session",
+        _ => $"an unexpected {e.GetType().Name}",
+    };
+}

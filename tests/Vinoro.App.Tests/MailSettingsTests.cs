@@ -1,0 +1,93 @@
+using Vinoro.App.Config;
+using Vinoro.Platform.Mail;
+
+namespace Vinoro.App.Tests;
+
+/// <summary>The mail configuration read from the settings file and the environment.</summary>
+public sealed class MailSettingsTests : IDisposable
+{
+    private const string AppPassword = "app-pass-Zq81";
+    private const string TestPassword = "test-pass-Wr27";
+    private readonly string _file = Path.Combine(Path.GetTempPath(), $"vinoro-settings-{Guid.NewGuid():N}.json");
+
+    private static Dictionary<string, string> Complete() => new()
+    {
+        ["smtpHost"] = "smtp.castelvino.test",
+        ["appMailbox"] = "app@castelvino.test",
+        ["appPassword"] = AppPassword,
+        ["testAccountUser"] = "tester@castelvino.test",
+        ["testAccountPassword"] = TestPassword,
+        ["supportMailbox"] = "support@castelvino.test",
+        ["tour1Wineries"] = "a@one.test, b@one.test,c@one.test",
+        ["tour2Wineries"] = "d@two.test,e@two.test,f@two.test",
+        ["testHelpSender"] = "help-test@castelvino.test",
+        ["failureLogSender"] = "fail@castelvino.test",
+        ["testRecipient"] = "dev@castelvino.test",
+        ["mapLinkBaseAddress"] = "https://maps.castelvino.test",
+    };
+
+    private AppSettings Load(Dictionary<string, string> values, Dictionary<string, string>? environment = null)
+    {
+        File.WriteAllText(_file, System.Text.Json.JsonSerializer.Serialize(values));
+        return AppSettings.Load(_file, name => environment?.GetValueOrDefault(name));
+    }
+
+    [Fact]
+    public void A_complete_file_names_the_server_accounts_and_addresses_and_the_environment_wins()
+    {
+        var mail = Load(Complete(), new() { ["VINORO_SMTP_PORT"] = "2525", ["VINORO_SUPPORT_MAILBOX"] = "desk@castelvino.test" }).Mail;
+
+        Assert.Equal(("smtp.castelvino.test", 2525), (mail.Server!.Host, mail.Server.Port));
+        Assert.Null(mail.Server.PinnedCertificate);
+        Assert.Equal(("app@castelvino.test", AppPassword), (mail.AppAccount!.UserName, mail.AppAccount.Password));
+        Assert.Equal(("tester@castelvino.test", TestPassword), (mail.TestAccount!.UserName, mail.TestAccount.Password));
+        Assert.Equal("desk@castelvino.test", mail.SupportMailbox);
+        Assert.Equal(new[] { "a@one.test", "b@one.test", "c@one.test" }, mail.Tour1Wineries);
+        Assert.Equal("https://maps.castelvino.test/", mail.MapLinkBaseAddress);
+        Assert.DoesNotContain(AppPassword, mail.ToString() + mail.AppAccount + mail.Server);
+    }
+
+    [Fact]
+    public void Without_a_server_the_catcher_is_used_and_given_addresses_still_count()
+    {
+        var mail = Load(new() { ["supportMailbox"] = "desk@castelvino.test" }).Mail;
+        Assert.Null(mail.Server);
+        Assert.Null(mail.AppAccount);
+        Assert.Equal("desk@castelvino.test", mail.SupportMailbox);
+        Assert.EndsWith("@" + MailSettings.LocalDomain, mail.AppMailbox);
+        Assert.Equal(3, mail.Tour2Wineries.Count);
+        Assert.Equal(MailServer.SubmissionPort, new MailServer("x").Port);
+    }
+
+    [Theory]
+    [InlineData("appPassword", null, "'appPassword' (VINORO_APP_PASSWORD) is missing")]
+    [InlineData("tour2Wineries", null, "'tour2Wineries' (VINORO_TOUR2_WINERIES) is missing")]
+    [InlineData("mapLinkBaseAddress", null, "'mapLinkBaseAddress'")]
+    [InlineData("smtpPort", "five-eight-seven", "'smtpPort' (VINORO_SMTP_PORT) must be a port number")]
+    [InlineData("smtpPort", "70000", "must be a port number")]
+    [InlineData("smtpHost", "smtp server!", "'smtpHost'")]
+    [InlineData("supportMailbox", "Support <support@castelvino.test>", "'supportMailbox' (VINORO_SUPPORT_MAILBOX) must be one plain e-mail address")]
+    [InlineData("appMailbox", "no-at-sign", "'appMailbox'")]
+    [InlineData("tour1Wineries", "a@one.test;b@one.test", "'tour1Wineries'")]
+    [InlineData("mapLinkBaseAddress", "http://maps.castelvino.test/", "must be an https address")]
+    [InlineData("mapLinkBaseAddress", "https://maps.castelvino.test/?x=1", "without a query")]
+    public void A_missing_or_malformed_setting_stops_the_start_naming_it_and_no_secret(string key, string? value, string says)
+    {
+        var values = Complete();
+        if (value is null)
+        {
+            values.Remove(key);
+        }
+        else
+        {
+            values[key] = value;
+        }
+        var error = Assert.Throws<SettingsException>(() => Load(values));
+        Assert.Contains(says, error.Message);
+        Assert.DoesNotContain(AppPassword, error.Message);
+        Assert.DoesNotContain(TestPassword, error.Message);
+        Assert.DoesNotContain("castelvino.test", error.Message);
+    }
+
+    public void Dispose() => File.Delete(_file);
+}

@@ -1,0 +1,159 @@
+using System.Net;
+using System.Net.Sockets;
+using MimeKit;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Mail;
+
+namespace Vinoro.Platform.Tests.Mail;
+
+/// <summary>The SMTP client against real servers on 127.0.0.1: the catcher, and servers set up to fail it.</summary>
+public sealed class SmtpMailerTests : IDisposable
+{
+    private const string Password = "s3cret-Password-for-tests";
+    private readonly TempFolder _folder = new();
+    private readonly EngineLog _log = new();
+    private readonly MailAccount _login = new("tester", Password);
+
+    private static readonly MailMessage Message = new(
+        "app@vinoro.test", new[] { "first@winery.test", "second@winery.test", "third@winery.test" },
+        "3,2,1.. partiti!", "<p>È partito un gruppo</p>");
+
+    [Fact]
+    public void A_message_arrives_over_starttls_with_every_part_intact()
+    {
+        using var catcher = Catcher(withCertificate: true);
+        new SmtpMailer(catcher.Server).Send(Message, account: null);
+
+        var mime = MimeMessage.Load(Assert.Single(Directory.GetFiles(catcher.Outbox, "*.eml")));
+        Assert.Equal("app@vinoro.test", Assert.Single(mime.From.Mailboxes).Address);
+        Assert.Equal(Message.To, mime.To.Mailboxes.Select(m => m.Address));
+        Assert.Empty(mime.Cc);
+        Assert.Equal("3,2,1.. partiti!", mime.Subject);
+        var body = Assert.IsType<TextPart>(mime.Body);
+        Assert.True(body.IsHtml);
+        Assert.Equal("<p>È partito un gruppo</p>", body.Text);
+        Assert.Equal(1, catcher.LoginAttempts);
+    }
+
+    public enum Fault { WrongPassword, NoStartTls, UntrustedCertificate, ClosedPort }
+
+    [Theory]
+    [InlineData(Fault.WrongPassword, "refused the login")]
+    [InlineData(Fault.NoStartTls, "does not offer STARTTLS")]
+    [InlineData(Fault.UntrustedCertificate, "certificate")]
+    [InlineData(Fault.ClosedPort, "could not be reached")]
+    public void A_failed_exchange_raises_and_sends_nothing(Fault fault, string reason)
+    {
+        using var catcher = Catcher(withCertificate: fault != Fault.NoStartTls);
+        var server = fault switch
+        {
+            Fault.WrongPassword => new MailServer("127.0.0.1", catcher.Port) { PinnedCertificate = catcher.Server.PinnedCertificate },
+            // The system's rules: a self-signed certificate nobody installed does not validate.
+            Fault.UntrustedCertificate => new MailServer("127.0.0.1", catcher.Port),
+            Fault.ClosedPort => new MailServer("127.0.0.1", ClosedPort()),
+            _ => new MailServer("127.0.0.1", catcher.Port),
+        };
+        var account = fault == Fault.WrongPassword ? new MailAccount("tester", "wrong-password") : _login;
+
+        var error = Assert.Throws<MailSendException>(() => new SmtpMailer(server).Send(Message, account));
+
+        Assert.Contains(reason, error.Message);
+        Assert.Empty(Directory.Exists(catcher.Outbox) ? Directory.GetFiles(catcher.Outbox) : Array.Empty<string>());
+        Assert.DoesNotContain(Password, error.ToString());
+        if (fault != Fault.WrongPassword)
+        {
+            // Without TLS, or with a certificate refused, the login never leaves the client.
+            Assert.Equal(0, catcher.LoginAttempts);
+        }
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_fails_after_the_time_out()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var mailer = new SmtpMailer(new MailServer("127.0.0.1", ((IPEndPoint)silent.LocalEndpoint).Port)) { Timeout = TimeSpan.FromSeconds(1) };
+        var started = DateTime.UtcNow;
+
+        var error = Assert.Throws<MailSendException>(() => mailer.Send(Message, _login));
+
+        Assert.Contains("in time", error.Message);
+        Assert.InRange(DateTime.UtcNow - started, TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(20));
+        Assert.Equal(TimeSpan.FromSeconds(100), SmtpMailer.DefaultTimeout);
+    }
+
+    [Fact]
+    public void Every_message_uses_a_connection_of_its_own()
+    {
+        using var catcher = Catcher(withCertificate: true);
+        var mailer = new SmtpMailer(catcher.Server);
+        mailer.Send(Message, null);
+        mailer.Send(Message, null);
+        Assert.Equal(2, Directory.GetFiles(catcher.Outbox, "*.eml").Length);
+        Assert.Equal(2, catcher.LoginAttempts);
+    }
+
+    [Fact]
+    public void The_app_catcher_keeps_its_certificate_and_login_in_owner_only_files()
+    {
+        MailServer first;
+        using (var catcher = MailCatcher.Start(_folder.Path, _log))
+        {
+            first = catcher.Server;
+            new SmtpMailer(catcher.Server).Send(Message, null);
+            Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "outbox"), "*.eml"));
+        }
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var file in new[] { "catcher.pfx", "catcher-login.json" })
+            {
+                var mode = File.GetUnixFileMode(Path.Combine(_folder.Path, "mail", file));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+            }
+        }
+        using (var again = MailCatcher.Start(_folder.Path, _log))
+        {
+            Assert.Equal(first.PinnedCertificate!.RawData, again.Server.PinnedCertificate!.RawData);
+            Assert.Equal(first.OwnLogin!.Password, again.Server.OwnLogin!.Password);
+        }
+        Assert.DoesNotContain(_log.Recent, e => e.Message.Contains(first.OwnLogin.Password));
+    }
+
+    [Fact]
+    public void A_catcher_that_cannot_start_fails_each_send_clearly()
+    {
+        // "mail" taken by a file: the catcher has nowhere to keep its certificate.
+        File.WriteAllText(_folder.File("mail"), "");
+        using var startup = new CatcherStartup(_folder.Path, _log);
+        var mailer = new SmtpMailer(() => startup.Server);
+
+        var error = Assert.Throws<MailSendException>(() => mailer.Send(Message, _login));
+
+        Assert.Contains("did not start", error.Message);
+        for (int i = 0; i < 100 && !_log.Recent.Any(e => e.Level == LogLevel.Error); i++)
+        {
+            Thread.Sleep(10);
+        }
+        Assert.Contains(_log.Recent, e => e.Level == LogLevel.Error && e.Message.StartsWith("The embedded mail catcher could not start"));
+    }
+
+    private MailCatcher Catcher(bool withCertificate)
+    {
+        var certificate = withCertificate ? CatcherCertificate.LoadOrCreate(_folder.File("test.pfx"), _log) : null;
+        return new MailCatcher(_folder.File("outbox"), certificate, _login, _log);
+    }
+
+    private static int ClosedPort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    public void Dispose()
+    {
+        Assert.DoesNotContain(_log.Recent, e => e.Message.Contains(Password));
+        _log.Dispose();
+        _folder.Dispose();
+    }
+}
