@@ -4,6 +4,7 @@ using System.Text;
 using MimeKit;
 using Vinoro.App.Config;
 using Vinoro.App.Mail;
+using Vinoro.App.Shell;
 using Vinoro.Platform.Animation;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
@@ -117,6 +118,22 @@ public sealed class MailTests : IDisposable
 
         var mail = Assert.Single(Outbox(app));
         AssertMessage(mail, "app@castelvino.test", new[] { "support@castelvino.test" }, "Un Biker ha bisogno di te!", body);
+    }
+
+    [Fact]
+    public void A_help_request_from_a_tour_carries_the_position_once_location_is_allowed()
+    {
+        var app = new AppRun(firstScene: "Tour_1", settings: new AppSettings { Mail = Addresses });
+        _runs.Add(app);
+        app.Frames(2);
+        AllowPermissions(app);
+        app.Frames(2);
+        var support = Support(app);
+        support.AskConfirmation();
+        support.Send();
+
+        var mail = Assert.Single(Outbox(app));
+        Assert.Contains("?q=" + MailMessages.Degrees(VinoroApp.RideStartLatitude) + "," + MailMessages.Degrees(VinoroApp.RideStartLongitude) + "\"", mail.HtmlBody);
     }
 
     [Fact]

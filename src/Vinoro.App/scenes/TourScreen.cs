@@ -15,11 +15,16 @@ internal static class TourScreen
     private const float PanelHeight = 760;
     private const float PanelPeek = 150;
 
-    public static GameObject Build(Scene scene, AppSettings settings, string title, string subtitle)
+    /// <param name="followRider">Keep the location service running; the test tour's own check stops it.</param>
+    public static GameObject Build(Scene scene, AppSettings settings, string title, string subtitle, bool followRider = true)
     {
         var (system, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress, Color.FromHex("#DCE6C8"), Color.FromHex("#C5D4A8"));
         system.AddComponent(new turnoff_stanby());
         system.AddComponent(new Permissions());
+        if (followRider)
+        {
+            system.AddComponent(new KeepLocationRunning());
+        }
         MapPlaceholder(canvas);
         SceneKit.Header(canvas, title, nav.LoadMenu, subtitle);
 

@@ -14,7 +14,7 @@ public static class TourTestScene
 {
     public static void Build(Scene scene, AppSettings settings)
     {
-        var system = TourScreen.Build(scene, settings, "Test tour", "A short ride to try the app");
+        var system = TourScreen.Build(scene, settings, "Test tour", "A short ride to try the app", followRider: false);
         system.AddComponent(new DownloadContent());
         var test = system.AddComponent(new mono_gmail { mailSettings = settings.Mail });
 
