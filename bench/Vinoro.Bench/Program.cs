@@ -6,7 +6,8 @@ namespace Vinoro.Bench;
 
 /// <summary>
 /// Figures for the frame loop, printed beside a reference run; nothing here asserts a time.
-/// Modes: headless (the "Menu" scene against an empty scene on the same engine), window and
+/// Modes: headless (the "Menu" scene against an empty scene on the same engine), glide ("Menu" and
+/// "Tutorial" while their pager glides, against the same scenes at rest), window and
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
 /// startup-reference (a bare window's first frame).
 /// </summary>
@@ -21,6 +22,7 @@ public static class Program
         return mode switch
         {
             "headless" => Headless(),
+            "glide" => GlideBench.Run(Frames),
             "window" => WindowBench.App(WindowFrames),
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
@@ -61,7 +63,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, window, window-reference, startup-reference");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference");
         return 2;
     }
 }
