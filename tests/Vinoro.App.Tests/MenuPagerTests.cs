@@ -206,8 +206,18 @@ public sealed class MenuPagerTests : IDisposable
         Assert.Equal(3, _pager.PageCount);
         Assert.Equal("Tours", _pager.Container.GetChild(2).GameObject.Name);
 
+        // Down to one page, the strip still shows it.
+        _pager.RemoveChild(0, out var discover);
+        _pager.RemoveChild(0, out var memories);
+        Assert.Equal(1, _pager.PageCount);
+        Assert.Equal(StartOffset, X);
+        _app.Frames(5);
+        Assert.Equal(StartOffset, X);
+        _pager.AddChild(discover!);
+        _pager.AddChild(memories!);
+
         _pager.RemoveAllChildren(out var all);
-        Assert.Equal(new[] { "Discover", "Memories", "Tours" }, all.Select(p => p.Name));
+        Assert.Equal(new[] { "Tours", "Discover", "Memories" }, all.Select(p => p.Name));
         Assert.Equal(0, _pager.Container.ChildCount);
         Assert.Equal(0, _pager.CurrentPage);
     }

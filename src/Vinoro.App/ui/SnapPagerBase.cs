@@ -184,7 +184,8 @@ public abstract class SnapPagerBase : Component, IBeginDragHandler, IDragHandler
     public void SetScrollContainerPosition()
     {
         _startOffset = _container.LocalPosition.X;
-        _scroll.HorizontalNormalizedPosition = (float)_currentPage / (_pageCount - 1);
+        // A single page has nowhere to go: dividing by zero would send the strip to no position at all.
+        _scroll.HorizontalNormalizedPosition = _pageCount > 1 ? (float)_currentPage / (_pageCount - 1) : 0;
         OnCurrentPageShown(_currentPage);
     }
 
