@@ -16,13 +16,16 @@ public static class Program
     private const int Frames = 3000;
     private const int WindowFrames = 600;
 
+    // Long enough for the JIT to settle, so the two runs compare the work and not the warm-up.
+    private const int GlideFrames = 20000;
+
     public static int Main(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "headless";
         return mode switch
         {
             "headless" => Headless(),
-            "glide" => GlideBench.Run(Frames),
+            "glide" => GlideBench.Run(GlideFrames),
             "window" => WindowBench.App(WindowFrames),
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
