@@ -71,8 +71,6 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public Vector2 NormalizedPosition => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
 
-    public void StopMovement() => Velocity = Vector2.Zero;
-
     /// <summary>A press that may become a drag: the glide stops under the finger.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;
 
