@@ -6,7 +6,8 @@ namespace Vinoro.Bench;
 
 /// <summary>
 /// Figures for the frame loop, printed beside a reference run; nothing here asserts a time.
-/// Modes: headless (the "Menu" scene against an empty scene on the same engine), window and
+/// Modes: headless (the "Menu" scene against an empty scene on the same engine), glide ("Menu" and
+/// "Tutorial" while their pager glides, against the same scenes at rest), window and
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
 /// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message).
@@ -16,12 +17,16 @@ public static class Program
     private const int Frames = 3000;
     private const int WindowFrames = 600;
 
+    // Long enough for the JIT to settle, so the two runs compare the work and not the warm-up.
+    private const int GlideFrames = 20000;
+
     public static int Main(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "headless";
         return mode switch
         {
             "headless" => Headless(),
+            "glide" => GlideBench.Run(GlideFrames),
             "window" => WindowBench.App(WindowFrames),
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
@@ -36,7 +41,7 @@ public static class Program
         try
         {
             using var log = new EngineLog();
-            var menu = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
+            using var menu = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
             // The mail catcher starts on a worker thread; let it finish so its start-up is not counted as frame CPU.
             _ = menu.Mail?.Server;
             var app = Run(menu);
@@ -65,7 +70,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, window, window-reference, startup-reference, mail");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail");
         return 2;
     }
 }

@@ -69,13 +69,13 @@ internal sealed unsafe class ImagePainter
         {
             return;
         }
-        if (raw.Texture is not { } texture)
+        var (shown, uv) = raw.Source;
+        if (shown is not { } texture)
         {
             Raylib.DrawRectangleRec(ToRectangle(rect), color.ToRaylib());
             return;
         }
         var gpu = _textures.Get(texture);
-        var uv = raw.UvRect;
         var source = new Rectangle(uv.X * gpu.Width, (1f - uv.YMax) * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
         Raylib.DrawTexturePro(gpu, source, ToRectangle(rect), Vector2.Zero, 0f, color.ToRaylib());
     }

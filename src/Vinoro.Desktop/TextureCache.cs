@@ -109,7 +109,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             Raylib.GenTextureMipmaps(ref gpu);
         }
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
 

@@ -11,6 +11,12 @@ public class WalkTests
             wait-scene Splash 5
             wait-scene Tutorial 10
             expect-text "Welcome to Vinoro"
+            swipe left
+            wait 0.5
+            swipe left
+            wait 0.5
+            swipe left
+            wait 0.5
             press ClipTrigger.Play
             wait-scene Menu 5
             expect-text "Choose your ride"
@@ -25,10 +31,18 @@ public class WalkTests
             press loadMap.PanelDown
             key back
             wait-scene Menu 5
+            swipe left
+            wait 0.5
+            swipe left
+            wait 0.5
             press loadMap.LoadVR
             wait-scene DownloadVR 5
             press loadMap.LoadMenu
             wait-scene Menu 5
+            swipe left
+            wait 0.5
+            swipe left
+            wait 0.5
             press OpenVideoTestScene.OpenVideoScene
             wait-scene VideoMontaggio 5
             key back
@@ -59,6 +73,10 @@ public class WalkTests
         app.Engine.Preferences.SetInt("VRDownloaded", 1);
         var (code, output) = app.Script("""
             frames 1
+            swipe left
+            wait 0.5
+            swipe left
+            wait 0.5
             press loadMap.LoadVR
             wait-scene VR_choose 5
             frames 2
@@ -67,6 +85,10 @@ public class WalkTests
             press ClipTrigger.Play
             wait-scene Transition_landscape_portrait 5
             wait-scene Menu 3
+            swipe left
+            wait 0.5
+            swipe left
+            wait 0.5
             press loadMap.LoadVR
             wait-scene VR_choose 5
             frames 2

@@ -12,12 +12,12 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_new_process_reads_the_flags_the_last_one_wrote()
     {
-        var first = Script("wait-scene Menu 20\npress loadMap.LoadVR\nwait-scene DownloadVR 5\n");
+        var first = Script("wait-scene Menu 20\nswipe left\nwait 0.5\nswipe left\nwait 0.5\npress loadMap.LoadVR\nwait-scene DownloadVR 5\n");
         var (exit, output) = Headless("--scene", "Menu", "--script", first);
         Assert.True(exit == 0, output);
 
         File.WriteAllText(Path.Combine(Data, "prefs.json"), "{\"VRDownloaded\":1,\"Tour_3_waypoints\":2}");
-        var second = Script("wait-scene Menu 20\nexpect-pref Tour_3_waypoints 2\npress loadMap.LoadVR\nwait-scene VR_choose 5\n");
+        var second = Script("wait-scene Menu 20\nexpect-pref Tour_3_waypoints 2\nswipe left\nwait 0.5\nswipe left\nwait 0.5\npress loadMap.LoadVR\nwait-scene VR_choose 5\n");
         (exit, output) = Headless("--scene", "Menu", "--script", second);
         Assert.True(exit == 0, output);
     }
@@ -43,7 +43,7 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--settings", "@{\"webSiteBaseAddress\": 7}" }, "Setting 'webSiteBaseAddress'" },
         { new[] { "--settings", "@{not json" }, "is not valid JSON" },
         { new[] { "--script", "@tap 10\n" }, "line 1: 'tap' takes 2 argument(s)" },
-        { new[] { "--script", "@frames 1\nswipe 1 2\n" }, "line 2: unknown command 'swipe'" },
+        { new[] { "--script", "@frames 1\nhover 1 2\n" }, "line 2: unknown command 'hover'" },
         { new[] { "--settings", "@{\"smtpHost\": \"smtp.castelvino.test\", \"appPassword\": \"Hidden-77\"}" }, "Setting 'appMailbox' (VINORO_APP_MAILBOX) is missing" },
         { new[] { "--location", "satellite" }, "--location takes simulated, gpsd, gpsd:HOST:PORT or a .gpx file" },
         { new[] { "--location", "gpsd:localhost:0" }, "gpsd:HOST:PORT takes a host and a port" },

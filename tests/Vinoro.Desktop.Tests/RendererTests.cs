@@ -152,6 +152,34 @@ public sealed class RendererTests
         }
     }
 
+    [Fact]
+    public void A_material_tiles_and_offsets_a_repeating_texture()
+    {
+        using var run = new WindowRun(scene =>
+        {
+            var canvas = scene.CreateCanvas("Canvas");
+            canvas.Child("Bg").AddImage(Rgb(32, 48, 64));
+            var stripes = new Texture2D(2, 1) { WrapMode = TextureWrapMode.Repeat, FilterMode = FilterMode.Point };
+            stripes.SetPixel(0, 0, Rgb(255, 0, 0));
+            stripes.SetPixel(1, 0, Rgb(0, 0, 255));
+            stripes.Apply();
+            foreach (var (name, top, offset) in new[] { ("Tiled", 100f, 0f), ("Shifted", 400f, 0.5f) })
+            {
+                var material = new Material { MainTexture = stripes };
+                material.SetTextureScale(Material.MainTextureSlot, new Vector2(4, 1));
+                material.SetTextureOffset(Material.MainTextureSlot, new Vector2(offset, 0));
+                Box(canvas, name, 100, top, 800, 200).AddComponent(new RawImage { Material = material });
+            }
+        });
+        var png = run.Shoot();
+        // Four repetitions over 400 window pixels: a stripe every 50; half a texture on swaps them.
+        foreach (var (x, first) in new[] { (75, true), (125, false), (175, true), (425, false) })
+        {
+            Pixels.AssertColour(png, x, 100, first ? (255, 0, 0) : (0, 0, 255), $"tiled stripe at {x}");
+            Pixels.AssertColour(png, x, 250, first ? (0, 0, 255) : (255, 0, 0), $"shifted stripe at {x}");
+        }
+    }
+
     private static void BuildShapes(Scene scene)
     {
         var canvas = scene.CreateCanvas("Canvas");

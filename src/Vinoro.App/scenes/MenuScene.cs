@@ -5,16 +5,26 @@ using Vinoro.App.UI;
 using Vinoro.Platform.Animation;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
+using Vinoro.Platform.Media;
 using Vinoro.Platform.UI;
 
 namespace Vinoro.App.Scenes;
 
-/// <summary>"Menu": the home menu with the three tours, the video memory, the VR experience and a side menu.</summary>
+/// <summary>"Menu": the home menu, three pages side by side (the tours; their presentations and web
+/// pages; the video memory and the VR experience) under three tabs, and a side menu.</summary>
 public static class MenuScene
 {
     private const float CardWidth = 1080 - 2 * Theme.Margin;
     private const float TourCardHeight = 330;
     private const float SideMenuWidth = 720;
+    private const float TabsTop = 262;
+    private const float TabHeight = 120;
+    private const float PagerTop = 420;
+    private const float PagerHeight = 1400;
+    private const float FeatureHeight = 520;
+
+    /// <summary>The tours' pages on the operator's site, linked from the presentations page.</summary>
+    private static readonly string[] TourPages = { "/barrels-discovery/", "/landscape-discovery/", "/villages-discovery/" };
 
     public static void Build(Scene scene, AppSettings settings)
     {
@@ -22,29 +32,53 @@ public static class MenuScene
         var animations = system.AddComponent(new animations_controller());
         var video = system.AddComponent(new OpenVideoTestScene());
         var more = system.AddComponent(new menuButtons());
+        var audios = system.AddComponent(new AudioSource());
 
         var content = canvas.Child("Content");
         var contentGroup = SceneKit.Group(content, 1);
         var contentPlayer = content.AddComponent(new AnimationPlayer());
         contentPlayer.Add(Clips.Fade("leave_to_tutorial", contentGroup, 1, 0, 0.3f).Event(0.3f, animations.LoadTutorial));
 
-        SceneKit.Label(content, "Tours", "Choose your ride", Theme.Margin, 262, CardWidth, 70, Theme.Heading, Theme.Ink, bold: true);
+        var (strip, scroll, pages) = SceneKit.PageStrip(content, "Pages", PagerTop, PagerHeight);
+        var backdrop = Backdrop(content, pages);
+        backdrop.Transform.SetSiblingIndex(0);
+        var menu = new HorizontalScrollSnapMenu { useFastSwipe = true, audios = audios, click = AudioClip.Click() };
+
+        var tours = SceneKit.Page(pages, "Tours");
+        SceneKit.Label(tours, "Tours", "Choose your ride", Theme.Margin, 20, CardWidth, 70, Theme.Heading, Theme.Ink, bold: true);
         var players = new AnimationPlayer[3];
         var buttons = new button_tours_controller_animation[3];
         for (int i = 0; i < 3; i++)
         {
-            (players[i], buttons[i]) = TourCard(content, TourInfo.All[i], nav, 350 + i * (TourCardHeight + 30));
+            (players[i], buttons[i]) = TourCard(tours, TourInfo.All[i], nav, 110 + i * (TourCardHeight + 30));
         }
         foreach (var b in buttons)
         {
             (b.tour1, b.tour2, b.tour3) = (players[0], players[1], players[2]);
         }
+        Hint(tours, "Presentations and web pages ›");
 
-        float rowTop = 350 + 3 * (TourCardHeight + 30) + 10;
-        float half = (CardWidth - 30) / 2;
-        FeatureCard(content, "Video memory", "Your three clips, one video", Theme.Burgundy, Theme.Margin, rowTop, half, video.OpenVideoScene, "▶");
-        FeatureCard(content, "VR experience", "Look around in 360°", Theme.Vine, Theme.Margin + half + 30, rowTop, half, nav.LoadVR, "360°");
-        SceneKit.Label(content, "Footer", "Castelvino wine country · Vinoro e-bike tours", 0, 1840, 1080, 50, Theme.Small, Theme.InkSoft, TextAnchor.MiddleCenter);
+        var discover = SceneKit.Page(pages, "Discover");
+        SceneKit.Label(discover, "Title", "Discover the tours", Theme.Margin, 20, CardWidth, 70, Theme.Heading, Theme.Ink, bold: true);
+        for (int i = 0; i < 3; i++)
+        {
+            PresentationCard(discover, TourInfo.All[i], nav, settings.WebSiteBaseAddress, 110 + i * 370);
+        }
+        Hint(discover, "Video memory and VR ›");
+
+        var memories = SceneKit.Page(pages, "Memories");
+        SceneKit.Label(memories, "Title", "Memories and VR", Theme.Margin, 20, CardWidth, 70, Theme.Heading, Theme.Ink, bold: true);
+        var film = FeatureCard(memories, "Video memory", "Your three clips and the music of the day, joined into one video", Theme.Burgundy, 110, video.OpenVideoScene);
+        Pictures.FilmStrip(film.Child("Picture").TopLeft(40, 40, CardWidth - 80, 250), "Film");
+        var vr = FeatureCard(memories, "VR experience", "Look around the vineyards in 360°, in a headset or in your hand", Theme.Vine, 110 + FeatureHeight + 40, nav.LoadVR);
+        Pictures.Headset(vr.Child("Picture").TopLeft(40, 40, CardWidth - 80, 250), "Headset", 380);
+
+        strip.AddComponent(menu);
+        (menu.button1, menu.button2, menu.button3) = Tabs(content, menu);
+        var bar = content.Child("Vine rows").TopLeft(Theme.Margin, TabsTop + TabHeight + 14, CardWidth, 12);
+        bar.AddComponent(new RawImage { Texture = Stripes(), RaycastTarget = false, Color = Color.White.WithAlpha(0.7f) });
+        bar.AddComponent(new Bar_Moving { offsetSpeed = 0.25f, scaleRatio = 24 });
+        SceneKit.Label(content, "Footer", "Castelvino wine country · Vinoro e-bike tours", 0, 1850, 1080, 50, Theme.Small, Theme.InkSoft, TextAnchor.MiddleCenter);
 
         var sideCanvasObject = canvas.Child("SideMenuCanvas");
         var sideCanvas = sideCanvasObject.AddComponent(new Canvas { SortingOrder = 10 });
@@ -64,10 +98,78 @@ public static class MenuScene
         }
     }
 
-    private static (AnimationPlayer, button_tours_controller_animation) TourCard(GameObject content, TourInfo tour, loadMap nav, float top)
+    /// <summary>Three tabs over the pages; each one's underline is the pager's indicator of its page.</summary>
+    private static (GameObject, GameObject, GameObject) Tabs(GameObject content, HorizontalScrollSnapMenu menu)
     {
-        var card = SceneKit.Card(content, $"Tour {tour.Number}", Theme.Margin, top, CardWidth, TourCardHeight);
-        var shadow = content.FindDescendant($"Tour {tour.Number} Shadow")!;
+        string[] labels = { "Tours", "Discover", "Memories" };
+        var indicators = new GameObject[3];
+        float width = (CardWidth - 2 * 20) / 3;
+        for (int i = 0; i < 3; i++)
+        {
+            var tab = content.Child(labels[i] + " tab").TopLeft(Theme.Margin + i * (width + 20), TabsTop, width, TabHeight);
+            tab.AddImage(Theme.Stone, Theme.ButtonRadius);
+            var mover = tab.AddComponent(new buttonController { page = i, scrollScript = menu });
+            tab.AddComponent(new Button()).OnClick.Add(mover.MoveTo);
+            tab.Child("Label").Stretched(10, 22, 10, 0).AddText(labels[i], Theme.Body, Theme.Ink, TextAnchor.MiddleCenter, bold: true);
+            indicators[i] = tab.Child("Indicator").At(0.5f, 0f, width - 80, 10, 0, 18);
+            indicators[i].AddImage(Theme.Burgundy, 5, raycast: false);
+        }
+        return (indicators[0], indicators[1], indicators[2]);
+    }
+
+    /// <summary>Vineyard hills behind the pages that follow them at a slower pace.</summary>
+    private static GameObject Backdrop(GameObject content, GameObject pages)
+    {
+        var backdrop = content.Child("Backdrop").TopLeft(0, PagerTop + PagerHeight - 280, 2900, 280);
+        Pictures.Hills(backdrop, "Hills", Theme.VineLight.WithAlpha(0.35f), Theme.Vine.WithAlpha(0.25f))
+            .GetComponent<Image>()!.Color = Color.Clear;
+        backdrop.AddComponent(new moveBackground { content = pages });
+        return backdrop;
+    }
+
+    private static void Hint(GameObject page, string text) =>
+        SceneKit.Label(page, "Hint", text, Theme.Margin, 1225, CardWidth, 60, Theme.Small, Theme.InkSoft, TextAnchor.MiddleRight, bold: true);
+
+    private static Texture2D Stripes()
+    {
+        var texture = new Texture2D(16, 2) { WrapMode = TextureWrapMode.Repeat, FilterMode = FilterMode.Point };
+        for (int x = 0; x < 16; x++)
+        {
+            for (int y = 0; y < 2; y++)
+            {
+                texture.SetPixel(x, y, x < 9 ? Theme.Vine : Theme.Gold);
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    private static void PresentationCard(GameObject page, TourInfo tour, loadMap nav, string webSite, float top)
+    {
+        var card = SceneKit.Card(page, $"Presentation {tour.Number}", Theme.Margin, top, CardWidth, 340);
+        TourPicture.Draw(card.Child("PictureBox").TopLeft(30, 30, 280, 280), tour, 280, 280);
+        SceneKit.Label(card, "Title", $"{tour.Theme}", 345, 34, 580, 64, Theme.Heading, Theme.Ink, bold: true);
+        SceneKit.Label(card, "Tagline", tour.Tagline, 345, 100, 580, 50, Theme.Small, tour.Accent, bold: true);
+        Action open = tour.Number switch { 1 => nav.LoadBarrelsDiscover, 2 => nav.LoadNatureDiscover, _ => nav.LoadVillagesDiscover };
+        SceneKit.PrimaryButton(card, "Presentation", "Presentation", open).GameObject.TopLeft(345, 190, 300, 120);
+        var link = card.Child("Link holder").AddComponent(new buttonController { url = webSite + TourPages[tour.Number - 1] });
+        SceneKit.SecondaryButton(card, "Web page", "Web", link.OpenUrl).GameObject.TopLeft(665, 190, 230, 120);
+    }
+
+    private static GameObject FeatureCard(GameObject page, string title, string text, Color color, float top, Action open)
+    {
+        var card = SceneKit.Card(page, title, Theme.Margin, top, CardWidth, FeatureHeight, color);
+        card.AddComponent(new Button()).OnClick.Add(open);
+        card.GetComponent<Image>()!.GradientBottom = Color.Lerp(color, Theme.Ink, 0.35f);
+        SceneKit.Label(card, "Title", title, 50, 320, CardWidth - 100, 64, Theme.Heading, Theme.Cream, bold: true);
+        SceneKit.Label(card, "Text", text, 50, 392, CardWidth - 100, 100, Theme.Small, Theme.Stone);
+        return card;
+    }
+
+    private static (AnimationPlayer, button_tours_controller_animation) TourCard(GameObject page, TourInfo tour, loadMap nav, float top)
+    {
+        var card = SceneKit.Card(page, $"Tour {tour.Number}", Theme.Margin, top, CardWidth, TourCardHeight);
+        var shadow = page.FindDescendant($"Tour {tour.Number} Shadow")!;
         var controller = card.AddComponent(new button_tours_controller_animation());
         card.AddComponent(new Button()).OnClick.Add(controller.Activate);
 
@@ -113,18 +215,6 @@ public static class MenuScene
             .Track(a => accentGroup.Alpha = a, new Keyframe(0, 1), new Keyframe(0.25f, 0));
         var player = card.AddComponent(new AnimationPlayer()).Add(up).Add(down);
         return (player, controller);
-    }
-
-    private static void FeatureCard(GameObject content, string title, string text, Color color, float x, float top, float width, Action open, string icon)
-    {
-        var card = SceneKit.Card(content, title, x, top, width, 330, color);
-        card.AddComponent(new Button()).OnClick.Add(open);
-        card.GetComponent<Image>()!.GradientBottom = Color.Lerp(color, Theme.Ink, 0.35f);
-        var badge = card.Child("Icon").TopLeft(40, 40, 120, 120);
-        badge.AddImage(new Color(1, 1, 1, 0.16f), 60, raycast: false).Shape = ImageShape.Ellipse;
-        badge.Child("Glyph").AddText(icon, icon.Length > 1 ? Theme.Small : Theme.Heading, Theme.Cream, bold: true);
-        SceneKit.Label(card, "Title", title, 40, 190, width - 80, 60, Theme.Heading, Theme.Cream, bold: true);
-        SceneKit.Label(card, "Text", text, 40, 252, width - 80, 60, Theme.Small, Theme.Stone);
     }
 
     private static AnimationPlayer SideMenu(GameObject sideCanvas, WindowInController window, overrideCanvas lift,

@@ -1,38 +1,149 @@
+using System.Numerics;
 using Vinoro.App.Config;
 using Vinoro.App.UI;
+using Vinoro.Platform.Animation;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
 using Vinoro.Platform.UI;
 
 namespace Vinoro.App.Scenes;
 
-/// <summary>What the three presentation scenes share: the tour's video, its gallery and its links.</summary>
+/// <summary>What the three presentation scenes share: under the header, one long page that scrolls
+/// with the finger, holding the tour's video, a swipe gallery that also turns by itself every five
+/// seconds, the tour's stops and its links.</summary>
 internal static class PresentationScreen
 {
+    private const float Width = 1080 - 2 * Theme.Margin;
+    private const float PictureHeight = 560;
+
+    private static readonly string[][] Stops =
+    {
+        new[] { "Cantina del Borgo: the old vaulted cellar", "Botti Rosse: oak barrels and a tasting", "The cooperage by the river", "Enoteca Castelvino: back in town" },
+        new[] { "The terraces above the valley", "Belvedere San Rocco: the view over the vines", "Cascina Alta: a winery on the ridge", "The descent through the orchards" },
+        new[] { "Montebruno: the church square", "Torre Vecchia: the bell tower", "The fountain of Santa Lucia", "Castelvino's old market" },
+    };
+
     public static void Build(Scene scene, AppSettings settings, TourInfo tour)
     {
         var (_, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress);
-        SceneKit.Header(canvas, $"Discover {tour.Theme.ToLowerInvariant()}", nav.LoadMenu, $"Tour {tour.Number} · {tour.Tagline}");
+        var pictures = Pictures(tour);
+        float galleryHeight = PictureHeight + 200;
+        float stopsTop = 40 + Width * 9 / 16 + 40 + galleryHeight + 40 + 260 + 40;
+        float buttonsTop = stopsTop + 140 + Stops[tour.Number - 1].Length * 100 + 40;
+        float contentHeight = buttonsTop + 140 + 80;
 
-        float width = 1080 - 2 * Theme.Margin;
-        var player = SceneKit.Card(canvas, "Video", Theme.Margin, 280, width, width * 9 / 16, Theme.Ink);
+        var viewport = canvas.Child("Viewport");
+        viewport.Rect().Place(new Vector2(0.5f, 1), new Vector2(1080, 1920 - SceneKit.HeaderHeight), new Vector2(0, -SceneKit.HeaderHeight), new Vector2(0.5f, 1));
+        viewport.AddImage(Color.Clear);
+        viewport.AddComponent(new RectMask());
+        var content = viewport.Child("Content");
+        content.Rect().Place(new Vector2(0.5f, 1), new Vector2(1080, contentHeight), Vector2.Zero, new Vector2(0.5f, 1));
+        var scroll = viewport.AddComponent(new Scroll { viewport = viewport.Rect(), content = content.Rect(), scrollSensitivity = 1 });
+
+        var player = SceneKit.Card(content, "Video", Theme.Margin, 40, Width, Width * 9 / 16, Theme.Ink);
         player.AddComponent(new RectMask());
         player.Child("Screen").AddComponent(new RawImage { Color = Theme.Ink, RaycastTarget = false });
         var play = player.Child("Play").At(0.5f, 0.5f, 150, 150);
         play.AddImage(new Color(1, 1, 1, 0.18f), 75, raycast: false).Shape = ImageShape.Ellipse;
         play.Child("Glyph").Stretched(12, 0, 0, 0).AddText("▶", Theme.Title, Theme.Cream);
-        SceneKit.Label(player, "Caption", "The tour in pictures", 40, width * 9 / 16 - 80, width - 80, 60, Theme.Small, Theme.Stone);
+        SceneKit.Label(player, "Caption", "The tour in pictures", 40, Width * 9 / 16 - 80, Width - 80, 60, Theme.Small, Theme.Stone);
 
-        float galleryTop = 280 + width * 9 / 16 + 50;
-        var gallery = SceneKit.Card(canvas, "Gallery", Theme.Margin, galleryTop, width, 620);
-        var picture = gallery.Child("PictureBox").TopLeft(30, 30, width - 60, 420);
-        TourPicture.Draw(picture, tour, width - 60, 420);
-        SceneKit.Label(gallery, "Description", tour.Description, 40, 480, width - 80, 120, Theme.Body, Theme.InkSoft);
+        float galleryTop = 40 + Width * 9 / 16 + 40;
+        var gallery = SceneKit.Card(content, "Gallery", Theme.Margin, galleryTop, Width, galleryHeight);
+        var frame = gallery.Child("Pictures").TopLeft(30, 30, Width - 60, PictureHeight);
+        frame.AddComponent(new RectMask());
+        frame.AddImage(Theme.Sky, 30, raycast: false);
+        var groups = new CanvasGroup[pictures.Length];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var picture = frame.Child($"Picture {i + 1}");
+            groups[i] = SceneKit.Group(picture, i == 0 ? 1 : 0);
+            groups[i].BlocksRaycasts = false;
+            pictures[i](picture);
+        }
+        var animator = frame.AddComponent(new Animator());
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            animator.States.Add(new AnimatorState(SwipeGallery.IndexParameter, i, CrossFade($"picture {i + 1}", groups, i)));
+        }
+        var slideshow = frame.AddComponent(new Slideshow());
+        var dots = new Image[pictures.Length];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var dot = gallery.Child($"Dot {i + 1}").At(0.5f, 1, 36, 36, (i - (pictures.Length - 1) / 2f) * 70, -(30 + PictureHeight + 50));
+            dots[i] = dot.AddImage(Theme.Burgundy, raycast: false);
+            dots[i].Shape = ImageShape.Ellipse;
+        }
+        SceneKit.Label(gallery, "Hint", "Swipe for more pictures", 0, PictureHeight + 110, Width, 60, Theme.Small, Theme.InkSoft, TextAnchor.MiddleCenter);
+        if (pictures.Length == 4)
+        {
+            gallery.AddComponent(new PoiGallery { anim = animator, but1 = dots[0], but2 = dots[1], but3 = dots[2], but4 = dots[3], scrollScript = scroll, slideshow = slideshow });
+        }
+        else
+        {
+            gallery.AddComponent(new WineriesGallery { anim = animator, but1 = dots[0], but2 = dots[1], but3 = dots[2], scrollScript = scroll, slideshow = slideshow });
+        }
 
-        float buttonsTop = galleryTop + 660;
+        float aboutTop = galleryTop + galleryHeight + 40;
+        var about = SceneKit.Card(content, "About", Theme.Margin, aboutTop, Width, 260);
+        SceneKit.Label(about, "Tagline", $"Tour {tour.Number} · {tour.Tagline}", 40, 36, Width - 80, 60, Theme.Heading, tour.Accent, bold: true);
+        SceneKit.Label(about, "Description", tour.Description, 40, 110, Width - 80, 130, Theme.Body, Theme.InkSoft);
+
+        var stops = SceneKit.Card(content, "Stops", Theme.Margin, stopsTop, Width, 140 + Stops[tour.Number - 1].Length * 100);
+        SceneKit.Label(stops, "Title", "Stops on this ride", 40, 36, Width - 80, 70, Theme.Heading, Theme.Ink, bold: true);
+        for (int i = 0; i < Stops[tour.Number - 1].Length; i++)
+        {
+            var badge = stops.Child("Number").TopLeft(40, 130 + i * 100, 70, 70);
+            badge.AddImage(tour.Accent, raycast: false).Shape = ImageShape.Ellipse;
+            badge.Child("Digit").AddText((i + 1).ToString(), Theme.Body, Theme.Cream, bold: true);
+            SceneKit.Label(stops, "Stop", Stops[tour.Number - 1][i], 140, 130 + i * 100, Width - 180, 70, Theme.Body, Theme.Ink, TextAnchor.MiddleLeft);
+        }
+
         Action ride = tour.Number switch { 1 => nav.Load_tour1, 2 => nav.Load_tour2, _ => nav.Load_tour3 };
         Action site = tour.Number switch { 1 => nav.Tour_1_Website, 2 => nav.Tour_2_Website, _ => nav.Tour_3_Website };
-        SceneKit.PrimaryButton(canvas, "Ride", "Ride this tour", ride).GameObject.TopLeft(Theme.Margin, buttonsTop, (width - 30) / 2, 140);
-        SceneKit.SecondaryButton(canvas, "Website", "Web page", site).GameObject.TopLeft(Theme.Margin + (width + 30) / 2, buttonsTop, (width - 30) / 2, 140);
+        SceneKit.PrimaryButton(content, "Ride", "Ride this tour", ride).GameObject.TopLeft(Theme.Margin, buttonsTop, (Width - 30) / 2, 140);
+        SceneKit.SecondaryButton(content, "Website", "Web page", site).GameObject.TopLeft(Theme.Margin + (Width + 30) / 2, buttonsTop, (Width - 30) / 2, 140);
+
+        // Over the scrolling page, so the header stays put.
+        SceneKit.Header(canvas, $"Discover {tour.Theme.ToLowerInvariant()}", nav.LoadMenu, $"Tour {tour.Number} · {tour.Tagline}");
     }
+
+    /// <summary>Fades picture <paramref name="shown"/> in while whichever was showing fades out.</summary>
+    private static AnimationClip CrossFade(string name, CanvasGroup[] groups, int shown) =>
+        new AnimationClip(name, 0.4f).Track(a =>
+        {
+            for (int i = 0; i < groups.Length; i++)
+            {
+                groups[i].Alpha = i == shown ? MathF.Max(groups[i].Alpha, a) : MathF.Min(groups[i].Alpha, 1 - a);
+            }
+        }, new Keyframe(0, 0), new Keyframe(0.4f, 1));
+
+    private static Action<GameObject>[] Pictures(TourInfo tour)
+    {
+        float w = Width - 60;
+        return tour.Number switch
+        {
+            1 => new Action<GameObject>[]
+            {
+                p => TourPicture.Draw(p, tour, w, PictureHeight),
+                p => { Hills(p, Theme.VineLight, Theme.Vine); UI.Pictures.Winery(p, "Winery", w * 0.7f, PictureHeight * 0.6f); },
+                p => { p.AddImage(Theme.BurgundyDeep, 30, raycast: false).GradientBottom = Theme.Ink; UI.Pictures.Glasses(p, "Glasses", 420); },
+            },
+            2 => new Action<GameObject>[]
+            {
+                p => TourPicture.Draw(p, tour, w, PictureHeight),
+                p => Hills(p, Color.FromHex("#C9C27A"), Color.FromHex("#8E8A3E")),
+                p => { Hills(p, Theme.VineLight, Color.FromHex("#5E7B3A")); UI.Pictures.Winery(p, "Winery", w * 0.5f, PictureHeight * 0.45f); },
+            },
+            _ => new Action<GameObject>[]
+            {
+                p => TourPicture.Draw(p, tour, w, PictureHeight),
+                p => { p.AddImage(Theme.Sky, 30, raycast: false).GradientBottom = Theme.Stone; UI.Pictures.Fountain(p, "Fountain", 360); },
+                p => { Hills(p, Color.FromHex("#A9B77E"), Color.FromHex("#7E8F4E")); UI.Pictures.Village(p, "Village", w * 0.9f, PictureHeight * 0.7f); },
+                p => { p.AddImage(Theme.BurgundyDeep, 30, raycast: false).GradientBottom = Theme.Ink; UI.Pictures.Glasses(p, "Glasses", 420); },
+            },
+        };
+    }
+
+    private static void Hills(GameObject p, Color far, Color near) => UI.Pictures.Hills(p, "Hills", far, near);
 }

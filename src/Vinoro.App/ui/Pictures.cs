@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
 using Vinoro.Platform.UI;
@@ -104,6 +105,98 @@ public static class Pictures
         var root = parent.Child(name).At(0.5f, 0.5f, w, h, x, y);
         root.AddImage(Theme.Ink, 30, raycast: false);
         root.Child("Glass").Stretched(14, 14, 14, 14).AddImage(Theme.Sky, 18, raycast: false).GradientBottom = Theme.Cream;
+        return root;
+    }
+
+    /// <summary>A strip of film with three small landscape frames, filling the parent.</summary>
+    public static GameObject FilmStrip(GameObject parent, string name)
+    {
+        var root = parent.Child(name);
+        root.AddImage(Theme.Ink, 24, raycast: false);
+        for (int i = 0; i < 9; i++)
+        {
+            foreach (float y in new[] { 0.07f, 0.93f })
+            {
+                var hole = root.Child("Hole").At((i + 0.5f) / 9f, y, 22, 16);
+                hole.AddImage(Theme.Cream.WithAlpha(0.8f), 4, raycast: false);
+            }
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var frame = root.Child("Frame");
+            frame.Rect().AnchorMin = new(0.04f + i * 0.32f, 0.18f);
+            frame.Rect().AnchorMax = new(0.32f + i * 0.32f, 0.82f);
+            frame.Rect().SizeDelta = Vector2.Zero;
+            frame.AddComponent(new RectMask());
+            Hills(frame, "Hills", i == 1 ? Color.FromHex("#A9B77E") : Theme.VineLight, i == 2 ? Color.FromHex("#7E8F4E") : Theme.Vine);
+        }
+        return root;
+    }
+
+    /// <summary>A cardboard headset seen from the front: a box with two round lenses.</summary>
+    public static GameObject Headset(GameObject parent, string name, float width)
+    {
+        float height = width * 0.5f;
+        var root = parent.Child(name).At(0.5f, 0.5f, width, height);
+        root.Child("Strap").At(0.5f, 0.5f, width * 1.2f, height * 0.18f).AddImage(Theme.BurgundyDeep, 10, raycast: false);
+        root.Child("Box").AddImage(Color.FromHex("#C9A57A"), height * 0.22f, raycast: false).GradientBottom = Color.FromHex("#A5804F");
+        foreach (float ax in new[] { 0.28f, 0.72f })
+        {
+            var lens = root.Child("Lens").At(ax, 0.55f, height * 0.52f, height * 0.52f);
+            lens.AddImage(Theme.Ink, raycast: false).Shape = ImageShape.Ellipse;
+            lens.Child("Glint").At(0.35f, 0.65f, height * 0.12f, height * 0.1f).AddImage(new Color(1, 1, 1, 0.35f), raycast: false).Shape = ImageShape.Ellipse;
+        }
+        root.Child("Nose").At(0.5f, 0f, height * 0.34f, height * 0.26f).AddImage(Theme.BurgundyDeep.WithAlpha(0.6f), height * 0.13f, raycast: false);
+        return root;
+    }
+
+    /// <summary>A winery: a long stone house with arched doors and a row of vines before it.</summary>
+    public static GameObject Winery(GameObject parent, string name, float width, float height)
+    {
+        var root = parent.Child(name).At(0.5f, 0.28f, width, height);
+        var house = root.Child("House").At(0.5f, 0.1f, width * 0.8f, height * 0.55f);
+        house.Rect().Pivot = new(0.5f, 0);
+        house.AddImage(Color.FromHex("#E2C9A4"), 10, raycast: false);
+        house.Child("Roof").At(0.5f, 1f, width * 0.88f, height * 0.12f).AddImage(Color.FromHex("#9E4A35"), 14, raycast: false);
+        for (int i = 0; i < 3; i++)
+        {
+            var door = house.Child("Arch").At(0.22f + i * 0.28f, 0f, width * 0.12f, height * 0.3f);
+            door.Rect().Pivot = new(0.5f, 0);
+            door.AddImage(Color.FromHex("#5E3B22"), width * 0.06f, raycast: false);
+        }
+        for (int i = 0; i < 7; i++)
+        {
+            var vine = root.Child("Vine").At((i + 0.5f) / 7f, 0.05f, width * 0.09f, height * 0.14f);
+            vine.AddImage(Theme.Vine, raycast: false).Shape = ImageShape.Ellipse;
+        }
+        return root;
+    }
+
+    /// <summary>Two glasses of red wine.</summary>
+    public static GameObject Glasses(GameObject parent, string name, float size)
+    {
+        var root = parent.Child(name).At(0.5f, 0.45f, size, size);
+        foreach (float ax in new[] { 0.33f, 0.67f })
+        {
+            var glass = root.Child("Glass").At(ax, 0.62f, size * 0.3f, size * 0.36f);
+            glass.AddImage(new Color(1, 1, 1, 0.55f), size * 0.12f, raycast: false);
+            var wine = glass.Child("Wine").At(0.5f, 0.3f, size * 0.26f, size * 0.16f);
+            wine.AddImage(Theme.Burgundy, size * 0.07f, raycast: false);
+            root.Child("Stem").At(ax, 0.3f, size * 0.03f, size * 0.26f).AddImage(new Color(1, 1, 1, 0.7f), raycast: false);
+            root.Child("Foot").At(ax, 0.17f, size * 0.18f, size * 0.03f).AddImage(new Color(1, 1, 1, 0.7f), 4, raycast: false);
+        }
+        return root;
+    }
+
+    /// <summary>A village square's fountain: a basin, a column and a spray.</summary>
+    public static GameObject Fountain(GameObject parent, string name, float size)
+    {
+        var root = parent.Child(name).At(0.5f, 0.4f, size, size);
+        root.Child("Square").At(0.5f, 0.1f, size * 1.6f, size * 0.2f).AddImage(Color.FromHex("#D9C4A0"), raycast: false).Shape = ImageShape.Ellipse;
+        root.Child("Basin").At(0.5f, 0.22f, size * 0.9f, size * 0.22f).AddImage(Color.FromHex("#B9AE9C"), size * 0.08f, raycast: false);
+        root.Child("Water").At(0.5f, 0.28f, size * 0.78f, size * 0.08f).AddImage(Theme.Sky, size * 0.04f, raycast: false);
+        root.Child("Column").At(0.5f, 0.45f, size * 0.1f, size * 0.36f).AddImage(Color.FromHex("#CFC3AE"), 6, raycast: false);
+        root.Child("Spray").At(0.5f, 0.68f, size * 0.34f, size * 0.2f).AddImage(Theme.Sky.WithAlpha(0.8f), raycast: false).Shape = ImageShape.Ellipse;
         return root;
     }
 

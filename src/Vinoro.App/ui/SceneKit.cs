@@ -110,4 +110,27 @@ public static class SceneKit
         Clips.SetAlpha(group, alpha);
         return group;
     }
+
+    /// <summary>A clipped, sideways scroll view placed by its top-left corner, with an empty content
+    /// rectangle for pages; the pager added to it lays the pages out.</summary>
+    public static (GameObject Strip, ScrollView Scroll, GameObject Content) PageStrip(GameObject parent, string name, float top, float height)
+    {
+        // Centred on its own middle: the pagers move the content's local y back to 0.
+        var strip = parent.Child(name);
+        strip.Rect().Place(new Vector2(0.5f, 1), new Vector2(1080, height), new Vector2(0, -top - height / 2), new Vector2(0.5f, 0.5f));
+        strip.AddImage(Color.Clear);
+        strip.AddComponent(new RectMask());
+        var content = strip.Child("Content");
+        content.Rect().Pivot = new Vector2(0, 0.5f);
+        var scroll = strip.AddComponent(new ScrollView { Content = content.Rect(), Vertical = false });
+        return (strip, scroll, content);
+    }
+
+    /// <summary>An empty page for a pager's content; the pager sizes and places it.</summary>
+    public static GameObject Page(GameObject content, string name)
+    {
+        var page = content.Child(name);
+        page.Rect().Place(new Vector2(0, 0.5f), new Vector2(1080, 100), Vector2.Zero, new Vector2(0, 0.5f));
+        return page;
+    }
 }

@@ -22,6 +22,11 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = Color.Black;
 
+    /// <summary>The size of the picture it renders, in screen pixels.</summary>
+    public int PixelWidth => Engine.Screen.Width;
+
+    public int PixelHeight => Engine.Screen.Height;
+
     private float? _aspect;
 
     /// <summary>Puts the camera's parameters back to their defaults.</summary>

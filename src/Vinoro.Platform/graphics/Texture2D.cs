@@ -31,6 +31,9 @@ public sealed class Texture2D
 
     public int AnisoLevel { get; set; } = 1;
 
+    /// <summary>Set before the texture is first drawn.</summary>
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
+
     public byte[] Pixels { get; private set; }
 
     /// <summary>Bumped by every change of the pixels; the renderer compares it to re-upload.</summary>

@@ -16,6 +16,7 @@ public sealed class InputScript
         ["wait-scene"] = (2, 2),
         ["tap"] = (2, 2),
         ["drag"] = (5, 5),
+        ["swipe"] = (1, 3),
         ["pinch"] = (5, 5),
         ["key"] = (1, 1),
         ["press"] = (1, 1),
@@ -134,6 +135,21 @@ public sealed class InputScript
                 if (WholeNumber(c, 4) < 1)
                 {
                     throw new FormatException($"line {c.Line}: a gesture takes at least one frame");
+                }
+                break;
+            case "swipe":
+                if (c.Args[0] is not ("left" or "right" or "up" or "down"))
+                {
+                    throw new FormatException($"line {c.Line}: swipe takes left, right, up or down");
+                }
+                if (c.Args.Count == 2)
+                {
+                    throw new FormatException($"line {c.Line}: swipe takes a direction, then optionally X and Y: {c.Text}");
+                }
+                if (c.Args.Count == 3)
+                {
+                    Number(c, 1);
+                    Number(c, 2);
                 }
                 break;
             case "key":

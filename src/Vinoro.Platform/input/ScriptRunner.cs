@@ -18,6 +18,8 @@ public sealed class ScriptRunner : IInputSource
 {
     public const int FailureExitCode = 3;
     private const int PointerId = 0;
+    private const float SwipeLength = 500f;
+    private const int SwipeFrames = 6;
 
     private readonly GameEngine _engine;
     private readonly IScreenshotTaker? _screenshots;
@@ -123,6 +125,12 @@ public sealed class ScriptRunner : IInputSource
                 break;
             case "drag":
                 foreach (var step in Drag(c))
+                {
+                    yield return step;
+                }
+                break;
+            case "swipe":
+                foreach (var step in Swipe(c))
                 {
                     yield return step;
                 }
@@ -244,6 +252,30 @@ public sealed class ScriptRunner : IInputSource
         for (int i = 0; i <= frames; i++)
         {
             _frame.SetPointer(new PointerSample(PointerId, Vector2.Lerp(from, to, i / (float)frames), true));
+            yield return null;
+        }
+        yield return null;
+    }
+
+    /// <summary>A quick flick: <see cref="SwipeLength"/> reference pixels in <see cref="SwipeFrames"/>
+    /// frames from a point (the screen's centre unless given), then lifted at once.</summary>
+    private IEnumerable Swipe(ScriptCommand c)
+    {
+        float scale = Canvas.ScaleFactor(_engine.Screen);
+        var from = c.Args.Count == 3
+            ? ToScreen(InputScript.Number(c, 1), InputScript.Number(c, 2))
+            : new Vector2(_engine.Screen.Width / 2f, _engine.Screen.Height / 2f);
+        var direction = c.Args[0] switch
+        {
+            "left" => -Vector2.UnitX,
+            "right" => Vector2.UnitX,
+            "up" => Vector2.UnitY,
+            _ => -Vector2.UnitY,
+        };
+        var to = from + direction * SwipeLength * scale;
+        for (int i = 0; i <= SwipeFrames; i++)
+        {
+            _frame.SetPointer(new PointerSample(PointerId, Vector2.Lerp(from, to, i / (float)SwipeFrames), true));
             yield return null;
         }
         yield return null;

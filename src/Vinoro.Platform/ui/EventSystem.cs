@@ -90,6 +90,10 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>Delivers an event to every active handler of type T on one object (a view handing a
+    /// drag on to another view); main thread.</summary>
+    public void Send<T>(GameObject? target, Action<T> call) where T : class => Execute(target, call);
+
     internal void Reset()
     {
         _pointers.Clear();

@@ -26,6 +26,9 @@ public sealed class InputScriptTests
     [InlineData("expect-active Panel yes", 1, "expect-active takes true or false")]
     [InlineData("expect-pref Visits many", 1, "'many' is not a whole number")]
     [InlineData("wait-scene Menu later", 1, "'later' is not a number")]
+    [InlineData("swipe sideways", 1, "swipe takes left, right, up or down")]
+    [InlineData("swipe left 540", 1, "swipe takes a direction, then optionally X and Y")]
+    [InlineData("swipe up 540 middle", 1, "'middle' is not a number")]
     public void A_bad_line_is_reported_with_its_number_before_anything_runs(string text, int line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
