@@ -1,6 +1,7 @@
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Input;
 using Vinoro.Platform.Media;
+using Vinoro.Platform.Net;
 using Vinoro.Platform.Physics;
 using Vinoro.Platform.UI;
 
@@ -34,6 +35,7 @@ public sealed class GameEngine : IDisposable
         Screen = new DeviceScreen();
         Permissions = new RuntimePermissions(this, Path.Combine(dataFolder, "permissions.json"));
         Browser = new LoggingUrlOpener(log);
+        Web = Own(new WebRequests(Reports));
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
     }
 
@@ -52,6 +54,9 @@ public sealed class GameEngine : IDisposable
     public MainThreadQueue Reports { get; } = new();
 
     public OperationJournal Journal { get; } = new();
+
+    /// <summary>HTTP downloads into files and picture fetches; their reports arrive through <see cref="Reports"/>.</summary>
+    public WebRequests Web { get; }
 
     public InputState Input { get; }
 
