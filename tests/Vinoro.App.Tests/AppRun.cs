@@ -17,7 +17,7 @@ public sealed class AppRun : IDisposable
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "vinoro-app-tests", Guid.NewGuid().ToString("N"));
         Log = new EngineLog();
-        Engine = VinoroApp.Create(DataFolder, settings ?? new AppSettings(), Log, firstScene: firstScene);
+        Engine = VinoroApp.Create(DataFolder, settings ?? TestContent.SmallPackSettings, Log, firstScene: firstScene);
         Host = new HeadlessHost(Engine, Step);
     }
 
@@ -40,6 +40,23 @@ public sealed class AppRun : IDisposable
     }
 
     public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Step));
+
+    /// <summary>Steps frames until the condition holds, for work that runs in real time elsewhere
+    /// (a transfer); fails after <paramref name="patience"/> seconds of real time.</summary>
+    public void Until(Func<bool> condition, double patience = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < patience,
+                $"gave up waiting in \"{Scene}\"; the log ends:\n" + string.Join("\n", Log.Recent.TakeLast(12).Select(e => e.Message)));
+            Frames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    public bool LoggedError(string fragment) =>
+        Log.Recent.Any(e => e.Level == LogLevel.Error && e.Message.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>The first live component of this type in the current scene.</summary>
     public T Get<T>() where T : class =>

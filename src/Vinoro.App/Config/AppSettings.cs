@@ -13,6 +13,9 @@ public sealed class AppSettings
     /// <summary>The tour operator's web site; tour page paths are appended to it.</summary>
     public string WebSiteBaseAddress { get; init; } = DefaultWebSite;
 
+    /// <summary>The content server, or the embedded one and its pack.</summary>
+    public ContentSettings Content { get; init; } = new();
+
     /// <summary>Reads the file if there is one (a missing default file is fine) and the environment.</summary>
     /// <exception cref="SettingsException">A malformed file or setting.</exception>
     public static AppSettings Load(string? path, Func<string, string?> environment)
@@ -26,10 +29,10 @@ public sealed class AppSettings
         {
             values["webSiteBaseAddress"] = site;
         }
-        var settings = new AppSettings();
+        var settings = new AppSettings { Content = ContentSettings.Read(values, environment) };
         if (values.TryGetValue("webSiteBaseAddress", out var web))
         {
-            settings = new AppSettings { WebSiteBaseAddress = RequireHttpAddress("webSiteBaseAddress", web) };
+            settings = new AppSettings { WebSiteBaseAddress = RequireHttpAddress("webSiteBaseAddress", web), Content = settings.Content };
         }
         return settings;
     }
@@ -66,7 +69,7 @@ public sealed class AppSettings
         }
     }
 
-    private static string RequireHttpAddress(string name, string value)
+    internal static string RequireHttpAddress(string name, string value)
     {
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {

@@ -17,28 +17,28 @@ public sealed class ContentServer : IDisposable
 {
     private readonly WebApplication _app;
 
-    private ContentServer(WebApplication app, string folder, string baseAddress)
+    private ContentServer(WebApplication app, string? folder, string baseAddress)
     {
         _app = app;
         Folder = folder;
         BaseAddress = baseAddress;
     }
 
-    /// <summary>The folder served; "/a/b.mp4" is the file a/b.mp4 in it.</summary>
-    public string Folder { get; }
+    /// <summary>The folder served ("/a/b.mp4" is the file a/b.mp4 in it); null when there is none.</summary>
+    public string? Folder { get; }
 
     /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
     public string BaseAddress { get; }
 
-    /// <summary>Starts serving <paramref name="folder"/>; a missing folder serves nothing (every request is 404).</summary>
-    public static ContentServer Start(string folder)
+    /// <summary>Starts serving <paramref name="folder"/>; with none, or a missing one, every request is 404.</summary>
+    public static ContentServer Start(string? folder)
     {
-        folder = Path.GetFullPath(folder);
+        folder = folder is null ? null : Path.GetFullPath(folder);
         // The empty builder reads no configuration files or environment: the server is ours alone.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, 0));
         var app = builder.Build();
-        IFileProvider files = Directory.Exists(folder) ? new PhysicalFileProvider(folder) : new NullFileProvider();
+        IFileProvider files = folder is not null && Directory.Exists(folder) ? new PhysicalFileProvider(folder) : new NullFileProvider();
         app.UseStaticFiles(new StaticFileOptions { FileProvider = files });
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
