@@ -43,17 +43,7 @@ public sealed class AppRun : IDisposable
 
     /// <summary>Steps frames until the condition holds, for work that runs in real time elsewhere
     /// (a transfer); fails after <paramref name="patience"/> seconds of real time.</summary>
-    public void Until(Func<bool> condition, double patience = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < patience,
-                $"gave up waiting in \"{Scene}\"; the log ends:\n" + string.Join("\n", Log.Recent.TakeLast(12).Select(e => e.Message)));
-            Frames(1);
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, double patience = 10) => Waiting.Until(Host, Log, condition, patience);
 
     public bool LoggedError(string fragment) =>
         Log.Recent.Any(e => e.Level == LogLevel.Error && e.Message.Contains(fragment, StringComparison.Ordinal));

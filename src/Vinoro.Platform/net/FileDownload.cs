@@ -210,6 +210,10 @@ public sealed class FileDownload : IPendingOperation, IDisposable
 
     private void Finish(TransferResult result, int status, string? error)
     {
+        if (result != TransferResult.Success)
+        {
+            error ??= $"The download of {Url} failed.";
+        }
         _web.Reports.Post(() =>
         {
             ShowProgress();

@@ -17,7 +17,7 @@ public static class PictureDecoder
         {
             image = ImageResult.FromMemory(data.ToArray(), ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The decoder reports a damaged file through whichever exception its parser hits.
             throw new InvalidDataException($"The picture could not be decoded: {e.Message}", e);

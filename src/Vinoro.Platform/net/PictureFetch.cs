@@ -86,6 +86,10 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
         }
         finally
         {
+            if (result != TransferResult.Success)
+            {
+                error ??= $"The fetch of {Url} failed.";
+            }
             _web.Reports.Post(() =>
             {
                 StatusCode = status;
