@@ -7,7 +7,7 @@
 #   tools/content-pack.sh [FOLDER]      (default .cache/content-pack; prints the folder)
 set -euo pipefail
 
-VERSION=3
+VERSION=4
 out=${1:-"$(cd "$(dirname "$0")/.." && pwd)/.cache/content-pack"}
 if [ "$(cat "$out/.version" 2>/dev/null || true)" = "$VERSION" ]; then
     echo "$out"
@@ -97,7 +97,7 @@ drawtext=fontfile=$font:text='Look around · Vinoro 360°':fontsize=40:fontcolor
 [c2][1]overlay=x=mod(1800+t*70\,$W)-$W:y=210,format=yuv420p[v]" \
         -map "[v]" -t 6 -r 25 -c:v libx264 -preset veryfast -crf 28 -movflags +faststart "$assets/Vinoro.mp4"
     # What the rider sees straight ahead, for the download screen.
-    ff -i "$work/vr-still.png" -vf "v360=e:flat:h_fov=110:v_fov=62:w=1280:h=720" -frames:v 1 -q:v 4 "$assets/Vinoro_preview.jpg"
+    ff -ss 1 -i "$assets/Vinoro.mp4" -vf "v360=e:flat:h_fov=110:v_fov=62:pitch=14:w=1280:h=720" -frames:v 1 -q:v 4 "$assets/Vinoro_preview.jpg"
 }
 vr &
 
