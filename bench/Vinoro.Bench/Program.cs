@@ -8,7 +8,8 @@ namespace Vinoro.Bench;
 /// Figures for the frame loop, printed beside a reference run; nothing here asserts a time.
 /// Modes: headless (the "Menu" scene against an empty scene on the same engine), window and
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
-/// startup-reference (a bare window's first frame).
+/// startup-reference (a bare window's first frame), serve FOLDER and download BASE (the first-run
+/// download against a content server in another process; bench/run sets curl beside it).
 /// </summary>
 public static class Program
 {
@@ -24,6 +25,8 @@ public static class Program
             "window" => WindowBench.App(WindowFrames),
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
+            "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
+            "download" when args.Length == 2 => DownloadBench.Download(args[1]),
             _ => Usage(mode),
         };
     }
@@ -34,7 +37,7 @@ public static class Program
         try
         {
             using var log = new EngineLog();
-            var menu = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
+            using var menu = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
             var app = Run(menu);
             var empty = new GameEngine(new SceneCatalog().Add("Empty", _ => { }), log, new PreferenceStore(folder, log), folder);
             empty.Boot("Empty");
@@ -61,7 +64,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, window, window-reference, startup-reference");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, window, window-reference, startup-reference, serve FOLDER, download BASE");
         return 2;
     }
 }
