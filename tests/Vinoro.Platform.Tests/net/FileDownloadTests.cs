@@ -151,8 +151,7 @@ public sealed class FileDownloadTests : IDisposable
         var gate = _server.Hold("/clip.mp4", body, Size / 2);
         var download = _f.Engine.Web.Get(_server.Url("/clip.mp4"), Target).Send();
 
-        Until(() => download.Progress > 0);
-        Assert.Equal(0.5f, download.Progress, 3);
+        Until(() => Math.Abs(download.Progress - 0.5f) < 1e-3);
         Assert.False(download.IsDone);
         Assert.Equal(Old, File.ReadAllBytes(Target));
 
