@@ -24,6 +24,9 @@ public static class ContentOrigin
         }
         var server = ContentServer.Start(settings.PackFolder);
         log.Info($"Content server: embedded at {server.BaseAddress}, serving {server.Folder ?? "nothing"}");
+        server.Started.ContinueWith(
+            t => log.Error($"The embedded content server did not start: {t.Exception!.GetBaseException().Message}"),
+            TaskContinuationOptions.OnlyOnFaulted);
         return (server.BaseAddress, server);
     }
 }

@@ -91,7 +91,7 @@ public sealed class FileDownload : IPendingOperation, IDisposable
             if (status >= 400)
             {
                 result = TransferResult.HttpError;
-                error = $"HTTP {status} {response.ReasonPhrase} from {Url}{await ErrorBodyExcerpt(response, idle.Token)}";
+                error = $"{WebRequests.StatusLine(response)} from {Url}{await ErrorBodyExcerpt(response, idle.Token)}";
                 return;
             }
             long? length = response.Content.Headers.ContentLength;

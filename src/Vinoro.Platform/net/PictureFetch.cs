@@ -58,7 +58,7 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
             if (status >= 400)
             {
                 result = TransferResult.HttpError;
-                error = $"HTTP {status} {response.ReasonPhrase} from {Url}";
+                error = $"{WebRequests.StatusLine(response)} from {Url}";
                 return;
             }
             byte[] data = await response.Content.ReadAsByteArrayAsync(cancel.Token);

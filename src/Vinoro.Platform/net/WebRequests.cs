@@ -41,6 +41,10 @@ public sealed class WebRequests : IDisposable
     /// the main thread; started at once.</summary>
     public PictureFetch FetchPicture(string url) => new PictureFetch(this, url).Start();
 
+    /// <summary>"HTTP 404 Not Found", or the bare number when the server gave no reason.</summary>
+    internal static string StatusLine(HttpResponseMessage response) =>
+        string.IsNullOrWhiteSpace(response.ReasonPhrase) ? $"HTTP {(int)response.StatusCode}" : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
+
     public void Dispose()
     {
         _closing.Cancel();
