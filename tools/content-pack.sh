@@ -7,7 +7,7 @@
 #   tools/content-pack.sh [FOLDER]      (default .cache/content-pack; prints the folder)
 set -euo pipefail
 
-VERSION=4
+VERSION=5
 out=${1:-"$(cd "$(dirname "$0")/.." && pwd)/.cache/content-pack"}
 if [ "$(cat "$out/.version" 2>/dev/null || true)" = "$VERSION" ]; then
     echo "$out"
@@ -59,7 +59,7 @@ st(5,mod(t,0.3125));st(6,ld(1)*pow(2,ld(4)/12));st(7,mod(t,2.5));\
 (0.22*sin(2*PI*ld(6)*ld(5))+0.06*sin(4*PI*ld(6)*ld(5)))*(1-exp(-90*ld(5)))*exp(-5*ld(5))*(1-ld(5)/0.3125)\
 +(0.14*sin(PI*ld(1)*ld(7))+0.06*sin(1.5*PI*ld(1)*ld(7)))*min(1,ld(7)*4)*min(1,(2.5-ld(7))*4)"
     ff -f lavfi -i "aevalsrc=exprs='$expr':s=44100:d=30" \
-        -af "aecho=0.8:0.6:90|170:0.25|0.15,afade=t=in:d=1,afade=t=out:st=28:d=2,volume=0.9" \
+        -af "aecho=0.8:0.6:90|170:0.25|0.15,afade=t=in:d=1,afade=t=out:st=28:d=2,volume=4.5" \
         -ac 2 -c:a aac -b:a 128k -f adts "$assets/soundtrack.aac"
 }
 soundtrack &
