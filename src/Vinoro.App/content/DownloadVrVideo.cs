@@ -15,7 +15,7 @@ public sealed class DownloadVrVideo : Component
 {
     public const string DownloadingText = "...Downloading the VR Experience...";
     public const string ExplanationText = "Just chill while downloading the Virtual Experience! \n \n You can watch it with or without a VR Headset, so in case you have one get it ready!";
-    public const string FailedText = "The download stopped before the end. Check the connection and try again.";
+    public const string FailedText = "The download did not finish. Check the connection and try again.";
     public const string VideoPath = "/AssetsApp/Vinoro.mp4";
 
     /// <summary>The progress bar (hidden and empty at first).</summary>

@@ -16,7 +16,7 @@ public static class DownloadVRScene
         var (_, nav, canvas) = PortraitScreen.Build(scene);
         SceneKit.Header(canvas, "VR experience", nav.LoadMenu, "A 360° ride through the vineyards");
         float width = 1080 - 2 * Theme.Margin;
-        var card = SceneKit.Card(canvas, "DownloadCard", Theme.Margin, 300, width, 1360);
+        var card = SceneKit.Card(canvas, "DownloadCard", Theme.Margin, 300, width, 1330);
 
         // Drawn hills until the server's preview arrives; the preview stays clear until it is in place.
         var picture = card.Child("PictureBox").TopLeft(30, 30, width - 60, (width - 60) * 9 / 16);
@@ -29,20 +29,20 @@ public static class DownloadVRScene
 
         float top = 30 + (width - 60) * 9 / 16 + 50;
         SceneKit.Label(card, "Title", "Download the experience", 50, top, width - 100, 80, Theme.Heading, Theme.Ink, bold: true);
-        var copy = SceneKit.Label(card, "CopyText", "", 50, top + 100, width - 100, 330, Theme.Body, Theme.InkSoft);
+        var copy = SceneKit.Label(card, "CopyText", "", 50, top + 100, width - 100, 260, Theme.Body, Theme.InkSoft);
 
-        var track = card.Child("ProgressBar").TopLeft(50, top + 460, width - 100, 40);
+        var track = card.Child("ProgressBar").TopLeft(50, top + 390, width - 100, 40);
         track.AddImage(Theme.Stone, 20, raycast: false);
         var bar = track.Child("Fill").AddImage(Theme.Vine, 20, raycast: false);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0;
         bar.GameObject.SetActive(false);
-        var status = SceneKit.Label(card, "Status", "", 50, top + 520, width - 100, 110, Theme.Small, Theme.InkSoft);
+        var status = SceneKit.Label(card, "Status", "", 50, top + 450, width - 100, 110, Theme.Small, Theme.InkSoft);
         status.GameObject.SetActive(false);
 
         var download = card.AddComponent(new DownloadVrVideo { bar = bar, barText = status, copyText = copy, contentServer = contentServer });
         var retry = SceneKit.PrimaryButton(card, "RetryButton", "Try again", download.Retry);
-        retry.GameObject.TopLeft((width - 480) / 2, top + 650, 480, 130);
+        retry.GameObject.TopLeft((width - 480) / 2, top + 580, 480, 130);
         retry.GameObject.SetActive(false);
         download.retryButton = retry.GameObject;
     }
