@@ -1,9 +1,10 @@
 # Shared by ./run and ./test: installs what the app needs from the system and builds it.
 # Sourced, not run; every step is skipped when already done.
 
-# swaks (with its TLS modules) and curl are the reference senders of bench/run's mail figures.
+# ffmpeg makes the sample content pack; swaks (with its TLS modules) and curl are the reference
+# clients of bench/run's mail and download figures.
 VINORO_PACKAGES=(xvfb xauth fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
-    swaks libnet-ssleay-perl libio-socket-ssl-perl curl)
+    ffmpeg swaks libnet-ssleay-perl libio-socket-ssl-perl curl)
 
 vinoro_missing_packages() {
     local missing=()
@@ -44,6 +45,15 @@ vinoro_quiet_build() {
 # Builds the app into out/app (Release).
 vinoro_build_app() {
     vinoro_quiet_build src/Vinoro.Desktop/Vinoro.Desktop.csproj -c Release -o out/app
+}
+
+# Makes the sample content pack once (later calls reuse it) and points the embedded content server at
+# it, unless the caller already chose a pack.
+vinoro_content_pack() {
+    if [ -z "${VINORO_CONTENT_PACK:-}" ] && [ -z "${VINORO_CONTENT_SERVER:-}" ]; then
+        VINORO_CONTENT_PACK=$(tools/content-pack.sh) || return 1
+        export VINORO_CONTENT_PACK
+    fi
 }
 
 vinoro_xvfb() {

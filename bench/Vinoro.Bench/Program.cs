@@ -10,7 +10,8 @@ namespace Vinoro.Bench;
 /// "Tutorial" while their pager glides, against the same scenes at rest), window and
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
 /// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
-/// swaks and curl sending the same message).
+/// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
+/// against a content server in another process; bench/run sets curl beside it).
 /// </summary>
 public static class Program
 {
@@ -31,6 +32,8 @@ public static class Program
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
             "mail" => MailBench.Run(),
+            "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
+            "download" when args.Length == 2 => DownloadBench.Download(args[1]),
             _ => Usage(mode),
         };
     }
@@ -70,7 +73,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE");
         return 2;
     }
 }

@@ -17,7 +17,7 @@ public sealed class AppRun : IDisposable
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "vinoro-app-tests", Guid.NewGuid().ToString("N"));
         Log = new EngineLog();
-        Engine = VinoroApp.Create(DataFolder, settings ?? new AppSettings(), Log, firstScene: firstScene);
+        Engine = VinoroApp.Create(DataFolder, settings ?? TestContent.SmallPackSettings, Log, firstScene: firstScene);
         Host = new HeadlessHost(Engine, Step);
     }
 
@@ -41,6 +41,13 @@ public sealed class AppRun : IDisposable
 
     public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Step));
 
+    /// <summary>Steps frames until the condition holds, for work that runs in real time elsewhere
+    /// (a transfer); fails after <paramref name="patience"/> seconds of real time.</summary>
+    public void Until(Func<bool> condition, double patience = 10) => Waiting.Until(Host, Log, condition, patience);
+
+    public bool LoggedError(string fragment) =>
+        Log.Recent.Any(e => e.Level == LogLevel.Error && e.Message.Contains(fragment, StringComparison.Ordinal));
+
     /// <summary>The first live component of this type in the current scene.</summary>
     public T Get<T>() where T : class =>
         Engine.FindObjectOfType<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in \"{Scene}\".");
@@ -61,18 +68,21 @@ public sealed class AppRun : IDisposable
         Host.Step(frame);
     }
 
-    /// <summary>Runs a script to its end through the real input path; returns the exit code and what it said.</summary>
-    public (int ExitCode, string Output) Script(string text, long maxFrames = 20_000)
+    /// <summary>Runs a script to its end through the real input path; returns the exit code and what it said.
+    /// Its waits for scenes count real seconds (transfers run in real time), so the run is bounded by
+    /// real time too, not by a number of frames.</summary>
+    public (int ExitCode, string Output) Script(string text, double patienceSeconds = 120)
     {
         var output = new StringWriter();
         var runner = new ScriptRunner(InputScript.Parse(text), Engine, screenshots: null, output, quitWhenDone: false);
         var host = new HeadlessHost(Engine, Step);
         host.AddSource(runner);
-        for (long i = 0; i < maxFrames && !runner.Finished && !Engine.QuitRequested; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!runner.Finished && !Engine.QuitRequested && clock.Elapsed.TotalSeconds < patienceSeconds)
         {
             host.Step();
         }
-        Assert.True(runner.Finished || Engine.QuitRequested, "the script ran out of frames");
+        Assert.True(runner.Finished || Engine.QuitRequested, "the script did not end in time; it said:\n" + output);
         return (runner.ExitCode, output.ToString());
     }
 

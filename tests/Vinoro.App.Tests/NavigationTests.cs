@@ -168,6 +168,11 @@ public class NavigationTests
         app.Seconds(2.3);
         Assert.Equal("Splash", app.Scene);
         app.Seconds(0.3);
+        if (!alreadyDownloaded)
+        {
+            // The first launch downloads first, from the embedded server, in real time.
+            app.Until(() => app.Scene == "Tutorial");
+        }
         Assert.Equal("Tutorial", app.Scene);
         Assert.Equal(1, app.Engine.Journal.Count("animations_controller.CheckIfDownloaded"));
     }

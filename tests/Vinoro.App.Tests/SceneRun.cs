@@ -2,19 +2,26 @@ using Vinoro.Platform.Engine;
 
 namespace Vinoro.App.Tests;
 
-/// <summary>One scene of our own making (a widget on a canvas, or an app scene under another name)
-/// on a headless host with a fixed step, on its own data folder.</summary>
+/// <summary>One scene of our own making (a widget on a canvas, a component no app scene carries as
+/// the test needs it, or an app scene under another name) on a headless host with a fixed step, on
+/// its own data folder.</summary>
 public sealed class SceneRun : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vinoro-app-tests", Guid.NewGuid().ToString("N"));
-    private readonly EngineLog _log = new();
+    public SceneRun(Action<Scene> build) : this("Main", build)
+    {
+    }
 
     public SceneRun(string name, Action<Scene> build, double step = AppRun.Step, GameClock? clock = null)
     {
-        Engine = new GameEngine(new SceneCatalog().Add(name, build), _log, new PreferenceStore(_folder, _log), _folder, clock);
+        DataFolder = Directory.CreateTempSubdirectory("vinoro-scene-").FullName;
+        Engine = new GameEngine(new SceneCatalog().Add(name, build), Log, new PreferenceStore(DataFolder, Log), DataFolder, clock);
         Engine.Boot(name);
         Host = new HeadlessHost(Engine, step);
     }
+
+    public string DataFolder { get; }
+
+    public EngineLog Log { get; } = new();
 
     public GameEngine Engine { get; }
 
@@ -28,15 +35,19 @@ public sealed class SceneRun : IDisposable
         }
     }
 
+    public void Until(Func<bool> condition) => Waiting.Until(Host, Log, condition);
+
     public T Get<T>() where T : class => Engine.FindObjectOfType<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name}.");
+
+    public List<string> Errors => Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
 
     public void Dispose()
     {
         Engine.Dispose();
-        _log.Dispose();
-        if (Directory.Exists(_folder))
+        Log.Dispose();
+        if (Directory.Exists(DataFolder))
         {
-            Directory.Delete(_folder, recursive: true);
+            Directory.Delete(DataFolder, recursive: true);
         }
     }
 }

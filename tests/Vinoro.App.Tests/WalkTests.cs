@@ -37,7 +37,10 @@ public class WalkTests
             wait 0.5
             press loadMap.LoadVR
             wait-scene DownloadVR 5
-            press loadMap.LoadMenu
+            wait-scene VR_choose 10
+            expect-pref VRDownloaded 1
+            frames 2
+            press animations_controller.LoadTransition
             wait-scene Menu 5
             swipe left
             wait 0.5
@@ -59,7 +62,7 @@ public class WalkTests
             wait-scene Tutorial 5
             press loadMap.LoadMenu
             wait-scene Menu 5
-            expect-pref MagicDownloaded 0
+            expect-pref MagicDownloaded 1
             key back
             """);
         Assert.True(code == 0, output);

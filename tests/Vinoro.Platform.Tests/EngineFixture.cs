@@ -114,7 +114,11 @@ public sealed class EngineFixture : IDisposable
 
     public IEnumerable<string> Errors => Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
-    public void Dispose() => _ownFolder?.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _ownFolder?.Dispose();
+    }
 }
 
 /// <summary>Lines written by probes, shared by reference (a cloned probe keeps writing here).</summary>

@@ -16,6 +16,9 @@ public sealed class AppSettings
     /// <summary>The mail server, accounts and addresses; the embedded catcher when no server is named.</summary>
     public MailSettings Mail { get; init; } = MailSettings.Catcher;
 
+    /// <summary>The content server, or the embedded one and its pack.</summary>
+    public ContentSettings Content { get; init; } = new();
+
     /// <summary>Reads the file if there is one (a missing default file is fine) and the environment.</summary>
     /// <exception cref="SettingsException">A malformed file or setting.</exception>
     public static AppSettings Load(string? path, Func<string, string?> environment)
@@ -29,10 +32,10 @@ public sealed class AppSettings
         {
             values["webSiteBaseAddress"] = site;
         }
-        var settings = new AppSettings { Mail = MailSettings.Read(values, environment) };
+        var settings = new AppSettings { Mail = MailSettings.Read(values, environment), Content = ContentSettings.Read(values, environment) };
         if (values.TryGetValue("webSiteBaseAddress", out var web))
         {
-            settings = new AppSettings { WebSiteBaseAddress = RequireHttpAddress("webSiteBaseAddress", web), Mail = settings.Mail };
+            settings = new AppSettings { WebSiteBaseAddress = RequireHttpAddress("webSiteBaseAddress", web), Mail = settings.Mail, Content = settings.Content };
         }
         return settings;
     }
@@ -69,7 +72,7 @@ public sealed class AppSettings
         }
     }
 
-    private static string RequireHttpAddress(string name, string value)
+    internal static string RequireHttpAddress(string name, string value)
     {
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {

@@ -1,4 +1,5 @@
 using Vinoro.App.Config;
+using Vinoro.App.Content;
 using Vinoro.App.Mail;
 using Vinoro.App.Scenes;
 using static Vinoro.App.Shell.SceneNames;
@@ -20,7 +21,13 @@ public static class VinoroApp
     {
         Directory.CreateDirectory(dataFolder);
         var preferences = new PreferenceStore(dataFolder, log);
-        var engine = new GameEngine(SceneCatalogue.Build(settings), log, preferences, dataFolder, clock);
+        // Without a configured content server, the embedded one serves the sample pack for the whole run.
+        var (contentServer, embedded) = ContentOrigin.Resolve(settings.Content, log);
+        var engine = new GameEngine(SceneCatalogue.Build(settings, contentServer), log, preferences, dataFolder, clock);
+        if (embedded is not null)
+        {
+            engine.Own(embedded);
+        }
         engine.Mail = AppMailer.Create(engine, settings.Mail);
         engine.Location.Source = new SimulatedLocationSource(RideStartLatitude, RideStartLongitude);
         engine.Boot(firstScene);

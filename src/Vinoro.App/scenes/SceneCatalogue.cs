@@ -7,8 +7,9 @@ namespace Vinoro.App.Scenes;
 /// <summary>The build's scene list, in build order; "Splash" first.</summary>
 public static class SceneCatalogue
 {
-    public static SceneCatalog Build(AppSettings settings) => new SceneCatalog()
-        .Add(Splash, SplashScene.Build)
+    /// <param name="contentServer">The content server's base address (configured, or the embedded one's).</param>
+    public static SceneCatalog Build(AppSettings settings, string contentServer) => new SceneCatalog()
+        .Add(Splash, s => SplashScene.Build(s, contentServer))
         .Add(Tutorial, TutorialScene.Build)
         .Add(Menu, s => MenuScene.Build(s, settings))
         .Add(Tour1, s => Tour1Scene.Build(s, settings))
@@ -18,7 +19,7 @@ public static class SceneCatalogue
         .Add(BarrelsDiscover, s => BarrelsDiscoverScene.Build(s, settings))
         .Add(LandscapeDiscover, s => LandscapeDiscoverScene.Build(s, settings))
         .Add(VillagesDiscover, s => VillagesDiscoverScene.Build(s, settings))
-        .Add(DownloadVR, DownloadVRScene.Build)
+        .Add(DownloadVR, s => DownloadVRScene.Build(s, contentServer))
         .Add(VRChoose, VRChooseScene.Build)
         .Add(VRTour, VRTourScene.Build)
         .Add(Handheld, HandheldScene.Build)

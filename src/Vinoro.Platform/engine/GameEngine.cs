@@ -2,6 +2,7 @@ using Vinoro.Platform.Device;
 using Vinoro.Platform.Input;
 using Vinoro.Platform.Mail;
 using Vinoro.Platform.Media;
+using Vinoro.Platform.Net;
 using Vinoro.Platform.Physics;
 using Vinoro.Platform.UI;
 
@@ -36,6 +37,7 @@ public sealed class GameEngine : IDisposable
         Permissions = new RuntimePermissions(this, Path.Combine(dataFolder, "permissions.json"));
         Browser = new LoggingUrlOpener(log);
         Location = Own(new LocationService(Permissions, Clock, new SimulatedLocationSource(0, 0)));
+        Web = Own(new WebRequests(Reports));
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
     }
 
@@ -54,6 +56,9 @@ public sealed class GameEngine : IDisposable
     public MainThreadQueue Reports { get; } = new();
 
     public OperationJournal Journal { get; } = new();
+
+    /// <summary>HTTP downloads into files and picture fetches; their reports arrive through <see cref="Reports"/>.</summary>
+    public WebRequests Web { get; }
 
     public InputState Input { get; }
 

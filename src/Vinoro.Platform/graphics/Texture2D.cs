@@ -6,6 +6,8 @@ namespace Vinoro.Platform.Graphics;
 /// </summary>
 public sealed class Texture2D
 {
+    private byte[]? _pixels;
+
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipChain = false)
     {
         if (width <= 0 || height <= 0)
@@ -16,7 +18,6 @@ public sealed class Texture2D
         Height = height;
         Format = format;
         MipChain = mipChain;
-        Pixels = new byte[width * height * 4];
     }
 
     public int Width { get; private set; }
@@ -34,7 +35,8 @@ public sealed class Texture2D
     /// <summary>Set before the texture is first drawn.</summary>
     public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
 
-    public byte[] Pixels { get; private set; }
+    /// <summary>Allocated on first use: a texture made only to receive a decoded picture never needs its first size.</summary>
+    public byte[] Pixels => _pixels ??= new byte[Width * Height * 4];
 
     /// <summary>Bumped by every change of the pixels; the renderer compares it to re-upload.</summary>
     public int Version { get; private set; }
@@ -51,7 +53,7 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Format = format;
-        Pixels = rgba;
+        _pixels = rgba;
         Version++;
     }
 

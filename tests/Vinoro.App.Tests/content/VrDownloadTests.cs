@@ -1,0 +1,106 @@
+using Vinoro.App.Config;
+using Vinoro.App.Content;
+using Vinoro.Platform.Input;
+using Vinoro.Platform.Tests.Net;
+
+namespace Vinoro.App.Tests.Content;
+
+/// <summary>"DownloadVR" against a scripted server on 127.0.0.1.</summary>
+public sealed class VrDownloadTests : IDisposable
+{
+    private const int Size = 100_000;
+    private static readonly byte[] Video = ScriptedServer.Bytes(Size, 360);
+
+    private readonly ScriptedServer _server = new();
+    private readonly AppRun _app;
+
+    public VrDownloadTests()
+    {
+        _app = new AppRun(firstScene: "DownloadVR", settings: new AppSettings { Content = new ContentSettings { ServerBaseAddress = _server.BaseAddress.TrimEnd('/') } });
+    }
+
+    public void Dispose()
+    {
+        _app.Dispose();
+        _server.Dispose();
+    }
+
+    private string Target => MediaFolder.PathOf(_app.DataFolder, "Vinoro.mp4");
+
+    private int Flag => _app.Engine.Preferences.GetInt("VRDownloaded");
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.995)] // past the 0.99 mark, yet the file is not whole
+    public void Both_texts_show_in_the_first_frame_and_the_bar_follows_the_file_to_VR_choose(double held)
+    {
+        var gate = _server.Hold(DownloadVrVideo.VideoPath, Video, (int)(Size * held));
+        _app.Frames(1);
+        var vr = _app.Get<DownloadVrVideo>();
+        Assert.True(vr.barText!.GameObject.ActiveInHierarchy);
+        Assert.Equal("...Downloading the VR Experience...", vr.barText.Value);
+        Assert.Equal("Just chill while downloading the Virtual Experience! \n \n You can watch it with or without a VR Headset, so in case you have one get it ready!", vr.copyText!.Value);
+        Assert.True(vr.bar!.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, vr.bar.FillAmount);
+
+        _app.Until(() => Math.Abs(vr.bar.FillAmount - held) < 1e-3);
+        _app.Frames(30);
+        Assert.Equal("DownloadVR", _app.Scene);
+        Assert.Equal(0, Flag);
+        Assert.False(File.Exists(Target));
+
+        gate.Open();
+        _app.Until(() => _app.Scene == "VR_choose");
+        Assert.Equal(1, Flag);
+        Assert.Equal(Video, File.ReadAllBytes(Target));
+        Assert.True(_app.Log.Contains("File successfully downloaded and saved to " + Target));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_download_keeps_the_flag_0_says_so_and_a_retry_brings_the_file(bool networkError)
+    {
+        if (networkError)
+        {
+            _server.ResetAfter(DownloadVrVideo.VideoPath, Video, Size / 3);
+        }
+        else
+        {
+            _server.Fail(DownloadVrVideo.VideoPath, 404, "not uploaded yet");
+        }
+        _app.Frames(1);
+        var vr = _app.Get<DownloadVrVideo>();
+
+        _app.Until(() => vr.retryButton!.ActiveSelf);
+        _app.Frames(20);
+        Assert.Equal("DownloadVR", _app.Scene);
+        Assert.Equal(0, Flag);
+        Assert.Equal(DownloadVrVideo.FailedText, vr.barText!.Value);
+        Assert.True(_app.LoggedError(networkError ? "Network error" : "not uploaded yet"));
+        Assert.False(File.Exists(Target));
+
+        _server.Serve(DownloadVrVideo.VideoPath, Video);
+        _app.Run("DownloadVrVideo", "Retry");
+        Assert.False(vr.retryButton!.ActiveSelf);
+        Assert.Equal("...Downloading the VR Experience...", vr.barText.Value);
+        _app.Until(() => _app.Scene == "VR_choose");
+        Assert.Equal(1, Flag);
+        Assert.Equal(Video, File.ReadAllBytes(Target));
+    }
+
+    [Fact]
+    public void Leaving_during_the_download_stops_it_and_leaves_no_file()
+    {
+        _server.Hold(DownloadVrVideo.VideoPath, Video, Size / 2);
+        _app.Frames(1);
+        var vr = _app.Get<DownloadVrVideo>();
+        _app.Until(() => vr.bar!.FillAmount > 0);
+
+        _app.Key(Key.Back);
+        Assert.Equal("Menu", _app.Scene);
+        _app.Until(() => !File.Exists(Target + ".part"));
+        Assert.False(File.Exists(Target));
+        Assert.Equal(0, Flag);
+    }
+}
