@@ -64,7 +64,9 @@ public static class Program
     private static Measure Run(GameEngine engine)
     {
         var host = new HeadlessHost(engine, 1.0 / 60);
-        for (int i = 0; i < 120; i++)
+        // Two seconds of warm-up, so the tiered JIT has settled and the figure is the steady frame.
+        var warmUp = System.Diagnostics.Stopwatch.StartNew();
+        while (warmUp.Elapsed.TotalSeconds < 2)
         {
             host.Step();
         }
