@@ -46,7 +46,7 @@ internal static class DownloadBench
         {
             using var log = new EngineLog();
             var settings = new AppSettings { Content = new ContentSettings { ServerBaseAddress = baseAddress } };
-            using var engine = VinoroApp.Create(folder, settings, log);
+            using var engine = AppEngine.Start(folder, settings, log, VinoroApp.FirstScene);
             engine.Clock.TargetFrameRate = 60;
             var host = new HeadlessHost(engine);
             host.Step();

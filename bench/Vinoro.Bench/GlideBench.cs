@@ -17,7 +17,7 @@ internal static class GlideBench
             using var log = new EngineLog();
             foreach (var scene in new[] { SceneNames.Menu, SceneNames.Tutorial })
             {
-                using var engine = VinoroApp.Create(folder, new AppSettings(), log, firstScene: scene);
+                using var engine = AppEngine.Start(folder, new AppSettings(), log, scene);
                 var host = new HeadlessHost(engine, 1.0 / 60);
                 host.Step();
                 var pager = engine.FindObjectOfType<SnapPagerBase>()

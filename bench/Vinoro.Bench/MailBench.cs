@@ -23,7 +23,7 @@ internal static class MailBench
         try
         {
             using var log = new EngineLog();
-            using var engine = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.TourTest);
+            using var engine = AppEngine.Start(folder, new AppSettings(), log, SceneNames.TourTest);
             var host = new HeadlessHost(engine, 1.0 / 60);
             host.Step();
             var support = engine.FindObjectOfType<SupportController>()!;
@@ -46,7 +46,7 @@ internal static class MailBench
                 return 1;
             }
 
-            var server = engine.Mail!.Server;
+            var server = ((SmtpMailer)engine.Mail!).Server;
             var message = MailMessages.HelpRequest(support.mailSettings!, support.name, support.bikeNum, engine.Location.LastData);
             var eml = Path.Combine(folder, "help.eml");
             using (var file = File.Create(eml))

@@ -1,6 +1,7 @@
 using Vinoro.App.Config;
 using Vinoro.App.Shell;
 using Vinoro.Platform.Engine;
+using Vinoro.Platform.Mail;
 
 namespace Vinoro.Bench;
 
@@ -44,11 +45,11 @@ public static class Program
         try
         {
             using var log = new EngineLog();
-            using var menu = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
+            using var menu = AppEngine.Start(folder, new AppSettings(), log, SceneNames.Menu);
             // The mail catcher starts on a worker thread; let it finish so its start-up is not counted as frame CPU.
-            _ = menu.Mail?.Server;
+            _ = (menu.Mail as SmtpMailer)?.Server;
             var app = Run(menu);
-            var empty = new GameEngine(new SceneCatalog().Add("Empty", _ => { }), log, new PreferenceStore(folder, log), folder);
+            var empty = new GameEngine(new SceneList().Add("Empty", _ => { }), EngineServices.ForFolder(folder, log));
             empty.Boot("Empty");
             var reference = Run(empty);
             Console.WriteLine($"headless  \"Menu\"        {app}   | reference, empty scene {reference}");

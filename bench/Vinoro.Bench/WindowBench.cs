@@ -20,14 +20,16 @@ internal static class WindowBench
         try
         {
             using var log = new EngineLog();
-            var engine = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
-            var meter = new FrameMeter(engine, WarmUp, frames);
-            using (var host = new WindowHost(engine, new WindowOptions(540, 960, Path.Combine(folder, "shots"), 1.0 / 60)))
+            Measure? result;
+            using (var host = new WindowHost(new WindowOptions(540, 960, Path.Combine(folder, "shots"), 1.0 / 60), log))
             {
+                using var engine = VinoroApp.Create(host.Provide(EngineServices.ForFolder(folder, log)), new AppSettings());
+                var meter = new FrameMeter(engine, WarmUp, frames);
                 host.AddSource(meter);
-                host.Run();
+                host.Run(engine, SceneNames.Menu);
+                result = meter.Result;
             }
-            Console.WriteLine($"window    \"Menu\"        {meter.Result}   peak memory {Measure.PeakMiB():F0} MiB");
+            Console.WriteLine($"window    \"Menu\"        {result}   peak memory {Measure.PeakMiB():F0} MiB");
             return 0;
         }
         finally
@@ -87,7 +89,7 @@ internal static class WindowBench
         try
         {
             using var log = new EngineLog();
-            var engine = VinoroApp.Create(folder, new AppSettings(), log, firstScene: SceneNames.Menu);
+            using var engine = AppEngine.Start(folder, new AppSettings(), log, SceneNames.Menu);
             var list = engine.EventSystem.Refresh();
             return (list.Count(g => g is Vinoro.Platform.UI.Image), list.Count(g => g is Text t && t.Value.Length > 0));
         }

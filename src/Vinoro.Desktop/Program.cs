@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Vinoro.App.Config;
 using Vinoro.App.Shell;
+using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Input;
 
@@ -100,7 +101,7 @@ public static class Program
             }
         }
 
-        Platform.Device.ILocationSource? locationSource;
+        ILocationSource? locationSource;
         try
         {
             locationSource = LocationOption.Parse(options.Location, log);
@@ -110,39 +111,39 @@ public static class Program
             return Usage(e.Message);
         }
 
-        using var engine = VinoroApp.Create(folder.Path, appSettings, log, firstScene: options.Scene ?? VinoroApp.FirstScene);
-        if (locationSource is not null)
-        {
-            engine.Location.Source = locationSource;
-        }
+        var services = EngineServices.ForFolder(folder.Path, log) with { LocationSource = locationSource };
+        string firstScene = options.Scene ?? VinoroApp.FirstScene;
         if (options.Headless)
         {
-            engine.Screen.SetPortraitSize(width, height);
+            using var engine = VinoroApp.Create(services with { Screen = new DeviceScreen(width, height) }, appSettings);
             var host = new HeadlessHost(engine, options.FixedStep);
             if (inputScript is not null)
             {
                 host.AddSource(new ScriptRunner(inputScript, engine, screenshots: null));
             }
-            return host.Run();
+            return host.Run(firstScene: firstScene);
         }
 
         var screenshotDir = options.Screenshots ?? Path.Combine(folder.Path, "screenshots");
-        WindowHost windowHost;
+        WindowHost window;
         try
         {
-            windowHost = new WindowHost(engine, new WindowOptions(width, height, screenshotDir, options.FixedStep));
+            window = new WindowHost(new WindowOptions(width, height, screenshotDir, options.FixedStep), log);
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"vinoro: {e.Message} (use --headless, or ./run, which starts Xvfb when there is no display)");
             return 1;
         }
-        using var _ = windowHost;
-        if (inputScript is not null)
+        using (window)
         {
-            windowHost.AddSource(new ScriptRunner(inputScript, engine, windowHost.Screenshots));
+            using var engine = VinoroApp.Create(window.Provide(services), appSettings);
+            if (inputScript is not null)
+            {
+                window.AddSource(new ScriptRunner(inputScript, engine, window.Screenshots));
+            }
+            return window.Run(engine, firstScene);
         }
-        return windowHost.Run();
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

@@ -2,23 +2,22 @@ using Raylib_cs;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Input;
+using Vinoro.Platform.Media;
 
 namespace Vinoro.Desktop;
 
 /// <summary>
-/// Runs the app in a phone-shaped Raylib window: it opens the window, feeds the frame loop with the
-/// mouse and keyboard (and any added sources, such as an input script), lets the engine draw each
-/// frame through the Raylib renderer, and turns the window when the screen rotates. One per process;
-/// made, run and disposed on the main thread.
+/// The phone-shaped Raylib window: opening it gives the screen, the renderer, the sound device and
+/// the browser an engine is made with (<see cref="Provide"/>); <see cref="Run"/> then shows the first
+/// scene and runs frames through the <see cref="FrameDriver"/>, with the mouse and keyboard as the
+/// first input source, and turns the window when the screen rotates. One per process; made, run and
+/// disposed on the main thread.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    /// <summary>Game time a frame may advance at most when following real time, so a stall does not jump.</summary>
-    public const double MaxRealStep = 0.1;
-
     private const int DefaultFrameRate = 60;
 
-    private readonly GameEngine _engine;
+    private readonly EngineLog _log;
     private readonly double? _fixedStep;
     private readonly List<IInputSource> _sources = new();
     private readonly RaylibInput _input;
@@ -29,18 +28,18 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
-    public WindowHost(GameEngine engine, WindowOptions options)
+    public WindowHost(WindowOptions options, EngineLog log)
     {
-        _engine = engine;
+        _log = log;
         _fixedStep = options.FixedStep;
-        engine.Screen.SetPortraitSize(options.PortraitWidth, options.PortraitHeight);
+        Screen = new DeviceScreen(options.PortraitWidth, options.PortraitHeight);
 
         using (var display = XDisplayConnection.Open(out var whyNot)
             ?? throw new InvalidOperationException("The window could not be opened. " + whyNot))
         {
-            RaylibLog.Attach(engine.Log);
+            RaylibLog.Attach(log);
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, "Vinoro");
+            Raylib.InitWindow(Screen.Width, Screen.Height, "Vinoro");
         }
         if (!Raylib.IsWindowReady())
         {
@@ -51,10 +50,11 @@ public sealed class WindowHost : IDisposable
         {
             // Escape is the phone's back key, not a way out; the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
-            _screenshots = new WindowScreenshots(options.ScreenshotFolder, engine.Log);
-            _renderer = new RaylibRenderer(engine.Log, _screenshots, FontSet.ForThisDesktop(engine.Log));
-            _input = new RaylibInput(engine.Screen);
-            _audio = new RaylibAudioOutput(engine.Log);
+            _screenshots = new WindowScreenshots(options.ScreenshotFolder, log);
+            _renderer = new RaylibRenderer(log, _screenshots, FontSet.ForThisDesktop(log));
+            _input = new RaylibInput(Screen);
+            _audio = new RaylibAudioOutput(log);
+            Browser = XdgUrlOpener.ForThisDesktop(log);
         }
         catch
         {
@@ -62,53 +62,60 @@ public sealed class WindowHost : IDisposable
             RaylibLog.Detach();
             throw;
         }
-
-        engine.Renderer = _renderer;
-        engine.Audio = _audio;
-        engine.Browser = XdgUrlOpener.ForThisDesktop(engine.Log);
-        engine.Screen.Rotated += OnRotated;
+        Screen.Rotated += OnRotated;
     }
+
+    /// <summary>The window's screen: its size follows the window and turns with it.</summary>
+    public DeviceScreen Screen { get; }
+
+    public IUrlOpener Browser { get; }
+
+    public IAudioOutput Audio => _audio;
 
     /// <summary>Saves drawn frames into the screenshot folder; give it to an input script.</summary>
     public IScreenshotTaker Screenshots => _screenshots;
 
+    /// <summary>The services of <paramref name="services"/> with this window's screen, renderer, sound
+    /// and browser in them, for the engine it will run.</summary>
+    public EngineServices Provide(EngineServices services) =>
+        services with { Screen = Screen, Renderer = _renderer, Audio = _audio, Browser = Browser };
+
     /// <summary>Adds an input source polled after the mouse and keyboard each frame, in the order added.</summary>
     public void AddSource(IInputSource source) => _sources.Add(source);
 
-    /// <summary>Runs frames until the app quits or the window is closed; returns the app's exit code.</summary>
-    public int Run()
+    /// <summary>Shows <paramref name="firstScene"/> (unless the engine already shows one) and runs frames
+    /// until the app quits or the window is closed; returns the app's exit code.</summary>
+    public int Run(GameEngine engine, string firstScene)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        double last = _engine.Clock.RealTime;
+        var driver = new FrameDriver(engine, _fixedStep);
+        driver.AddSource(_input);
+        foreach (var source in _sources)
+        {
+            driver.AddSource(source);
+        }
+        if (engine.CurrentScene is null)
+        {
+            engine.Boot(firstScene);
+        }
         bool first = true;
-        while (!_engine.QuitRequested)
+        while (!engine.QuitRequested)
         {
             if (Raylib.WindowShouldClose())
             {
-                _engine.Quit(0);
+                engine.Quit(0);
                 break;
             }
-            ApplyFrameRate();
-            double now = _engine.Clock.RealTime;
-            double real = now - last;
-            last = now;
-            _engine.Clock.Advance(_fixedStep ?? Math.Min(real, MaxRealStep), real);
-
-            var frame = new InputFrame();
-            _input.Poll(frame);
-            foreach (var source in _sources)
-            {
-                source.Poll(frame);
-            }
-            _engine.Frame(frame);
+            ApplyFrameRate(engine.Clock);
+            driver.Step();
             if (first)
             {
                 first = false;
                 var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                _engine.Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started.");
+                _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started.");
             }
         }
-        return _engine.ExitCode;
+        return engine.ExitCode;
     }
 
     public void Dispose()
@@ -118,15 +125,7 @@ public sealed class WindowHost : IDisposable
             return;
         }
         _disposed = true;
-        _engine.Screen.Rotated -= OnRotated;
-        if (_engine.Renderer == _renderer)
-        {
-            _engine.Renderer = null;
-        }
-        if (_engine.Audio == _audio)
-        {
-            _engine.Audio = new Vinoro.Platform.Media.SilentAudioOutput();
-        }
+        Screen.Rotated -= OnRotated;
         _audio.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
@@ -135,10 +134,10 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>With a fixed step (scripts) frames run as fast as they can be drawn; otherwise at the
     /// rate the app asks for, which it may change at any time.</summary>
-    private void ApplyFrameRate()
+    private void ApplyFrameRate(GameClock clock)
     {
         int fps = _fixedStep is not null ? 0
-            : _engine.Clock.TargetFrameRate > 0 ? _engine.Clock.TargetFrameRate
+            : clock.TargetFrameRate > 0 ? clock.TargetFrameRate
             : DefaultFrameRate;
         if (fps != _appliedFrameRate)
         {
@@ -151,7 +150,7 @@ public sealed class WindowHost : IDisposable
     // turns about its centre, as a phone does in the hand.
     private void OnRotated(DeviceOrientation orientation)
     {
-        int width = _engine.Screen.Width, height = _engine.Screen.Height;
+        int width = Screen.Width, height = Screen.Height;
         int oldWidth = Raylib.GetScreenWidth(), oldHeight = Raylib.GetScreenHeight();
         if (width == oldWidth && height == oldHeight)
         {

@@ -12,12 +12,16 @@ public sealed class AppRun : IDisposable
 
     private readonly bool _ownsFolder;
 
-    public AppRun(string? dataFolder = null, string firstScene = VinoroApp.FirstScene, AppSettings? settings = null)
+    /// <param name="services">Changes the services the app is made with (another mailer, say).</param>
+    public AppRun(string? dataFolder = null, string firstScene = VinoroApp.FirstScene, AppSettings? settings = null,
+        Func<EngineServices, EngineServices>? services = null)
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "vinoro-app-tests", Guid.NewGuid().ToString("N"));
         Log = new EngineLog();
-        Engine = VinoroApp.Create(DataFolder, settings ?? TestContent.SmallPackSettings, Log, firstScene: firstScene);
+        var given = EngineServices.ForFolder(DataFolder, Log);
+        Engine = VinoroApp.Create(services?.Invoke(given) ?? given, settings ?? TestContent.SmallPackSettings);
+        Engine.Boot(firstScene);
         Host = new HeadlessHost(Engine, Step);
     }
 

@@ -31,7 +31,7 @@ public class DragControllerTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "vinoro-app-tests", Guid.NewGuid().ToString("N"));
         Strip? strip = null;
-        var catalog = new SceneCatalog().Add("Pager", scene =>
+        var catalog = new SceneList().Add("Pager", scene =>
         {
             var canvas = scene.CreateCanvas("Canvas");
             var view = canvas.Child("View");
@@ -42,7 +42,7 @@ public class DragControllerTests
             keeper.AddComponent(new DragController());
         });
         using var log = new EngineLog();
-        var engine = new GameEngine(catalog, log, new PreferenceStore(folder, log), folder);
+        var engine = new GameEngine(catalog, EngineServices.ForFolder(folder, log));
         engine.Boot("Pager");
         var host = new HeadlessHost(engine, 0.02);
         host.AddSource(new ScriptRunner(InputScript.Parse($"frames 1\ndrag {x} {y} {x - 400} {y} 10\n"), engine, null, TextWriter.Null));

@@ -34,11 +34,12 @@ public sealed class MailTests : IDisposable
         MapLinkBaseAddress = MapBase,
     };
 
-    private AppRun Start(MailSettings? mail = null)
+    private AppRun Start(MailSettings? mail = null, IMailer? mailer = null)
     {
-        var app = new AppRun(firstScene: "Tour_TEST", settings: new AppSettings { Mail = mail ?? Addresses });
+        var app = new AppRun(firstScene: "Tour_TEST", settings: new AppSettings { Mail = mail ?? Addresses },
+            services: mailer is null ? null : s => s with { Mail = mailer });
         _runs.Add(app);
-        if (app.Engine.Mail?.Server.OwnLogin is { } login)
+        if ((app.Engine.Mail as SmtpMailer)?.Server.OwnLogin is { } login)
         {
             _secrets.Add(login.Password);
         }
@@ -181,19 +182,19 @@ public sealed class MailTests : IDisposable
     [InlineData(Fault.ClosedPort)]
     public void A_failed_send_sends_nothing_and_shows_no_confirmation(Fault fault)
     {
-        var app = Start();
         var log = new EngineLog();
+        var peerFolder = Directory.CreateTempSubdirectory("vinoro-peer-").FullName;
         using var peer = fault switch
         {
-            Fault.NoStartTls => new MailCatcher(Path.Combine(app.DataFolder, "peer"), null, new MailAccount("u", "p"), log),
+            Fault.NoStartTls => new MailCatcher(peerFolder, null, new MailAccount("u", "p"), log),
             Fault.ClosedPort => null,
-            _ => MailCatcher.Start(Path.Combine(app.DataFolder, "peer"), log),
+            _ => MailCatcher.Start(peerFolder, log),
         };
         int port = peer?.Port ?? ClosedPort();
         var server = fault == Fault.WrongPassword
             ? new MailServer("127.0.0.1", port) { PinnedCertificate = peer!.Server.PinnedCertificate }
             : new MailServer("127.0.0.1", port);
-        app.Engine.Mail = new SmtpMailer(server);
+        var app = Start(mailer: new SmtpMailer(server));
         var support = Support(app);
         support.mailSettings = new MailSettings
         {
@@ -212,7 +213,7 @@ public sealed class MailTests : IDisposable
         Assert.Empty(support.mailSent!.GetComponent<AnimationPlayer>()!.Played);
         Assert.Equal("", support.textMessage!.Value);
         Assert.True(support.confirmationPanel!.ActiveSelf);
-        Assert.Empty(Directory.Exists(Path.Combine(app.DataFolder, "peer")) ? Directory.GetFiles(Path.Combine(app.DataFolder, "peer"), "*.eml") : Array.Empty<string>());
+        Assert.Empty(Directory.GetFiles(peerFolder, "*.eml", SearchOption.AllDirectories));
         if (peer is not null)
         {
             // The login goes out only over TLS to the right certificate.

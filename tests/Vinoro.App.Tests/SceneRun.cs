@@ -14,7 +14,8 @@ public sealed class SceneRun : IDisposable
     public SceneRun(string name, Action<Scene> build, double step = AppRun.Step, GameClock? clock = null)
     {
         DataFolder = Directory.CreateTempSubdirectory("vinoro-scene-").FullName;
-        Engine = new GameEngine(new SceneCatalog().Add(name, build), Log, new PreferenceStore(DataFolder, Log), DataFolder, clock);
+        var services = EngineServices.ForFolder(DataFolder, Log);
+        Engine = new GameEngine(new SceneList().Add(name, build), clock is null ? services : services with { Clock = clock });
         Engine.Boot(name);
         Host = new HeadlessHost(Engine, step);
     }

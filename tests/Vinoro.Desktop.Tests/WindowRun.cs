@@ -12,13 +12,15 @@ internal sealed class WindowRun : IDisposable
     public const string SceneName = "Fixture";
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("vinoro-window-");
+    private readonly WindowHost _host;
 
     /// <param name="realClock">Real seconds as the engine reads them; the process clock when null.</param>
-    public WindowRun(Action<Scene> build, Func<double>? realClock = null)
+    public WindowRun(Action<Scene> build, Func<double>? realClock = null, int width = 540, int height = 960)
     {
         Log = new EngineLog();
-        Engine = new GameEngine(new SceneCatalog().Add(SceneName, build), Log, new PreferenceStore(_folder.FullName, Log), _folder.FullName,
-            new GameClock(realClock));
+        _host = new WindowHost(new WindowOptions(width, height, ScreenshotFolder, 0.02), Log);
+        var services = EngineServices.ForFolder(_folder.FullName, Log) with { Clock = new GameClock(realClock) };
+        Engine = new GameEngine(new SceneList().Add(SceneName, build), _host.Provide(services));
         Engine.Boot(SceneName);
     }
 
@@ -29,22 +31,26 @@ internal sealed class WindowRun : IDisposable
     public string ScreenshotFolder => Path.Combine(_folder.FullName, "screenshots");
 
     /// <summary>Runs the script in the window at a fixed step and returns the exit code.</summary>
-    public int Run(string script, int width = 540, int height = 960)
+    public int Run(string script)
     {
-        using var host = new WindowHost(Engine, new WindowOptions(width, height, ScreenshotFolder, 0.02));
-        host.AddSource(new ScriptRunner(InputScript.Parse(script), Engine, host.Screenshots, TextWriter.Null));
-        return host.Run();
+        _host.AddSource(new ScriptRunner(InputScript.Parse(script), Engine, _host.Screenshots, TextWriter.Null));
+        return _host.Run(Engine, SceneName);
     }
 
     /// <summary>Draws a few frames and returns the screenshot of the last.</summary>
-    public PngImage Shoot(string name = "shot", int width = 540, int height = 960, string before = "frames 3")
+    public PngImage Shoot(string name = "shot", string before = "frames 3")
     {
-        int exit = Run($"{before}\nscreenshot {name}\nframes 1\nquit\n", width, height);
+        int exit = Run($"{before}\nscreenshot {name}\nframes 1\nquit\n");
         Assert.Equal(0, exit);
         return PngImage.Read(Path.Combine(ScreenshotFolder, name + ".png"));
     }
 
-    public void Dispose() => _folder.Delete(recursive: true);
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _host.Dispose();
+        _folder.Delete(recursive: true);
+    }
 
     /// <summary>A UI child placed by its top-left corner, in reference pixels from the parent's top left.</summary>
     public static GameObject Box(GameObject parent, string name, float x, float top, float width, float height)

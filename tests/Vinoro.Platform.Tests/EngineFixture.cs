@@ -35,12 +35,13 @@ public sealed class EngineFixture : IDisposable
 {
     private readonly TempFolder? _ownFolder;
 
-    private EngineFixture(SceneCatalog catalog, string folder, double fixedStep, GameClock? clock, TempFolder? ownFolder)
+    private EngineFixture(SceneList catalog, string folder, double fixedStep, GameClock? clock, TempFolder? ownFolder)
     {
         _ownFolder = ownFolder;
         Folder = folder;
         Log = new EngineLog();
-        Engine = new GameEngine(catalog, Log, new PreferenceStore(folder, Log), folder, clock);
+        var services = EngineServices.ForFolder(folder, Log);
+        Engine = new GameEngine(catalog, clock is null ? services : services with { Clock = clock });
         Host = new HeadlessHost(Engine, fixedStep);
     }
 
@@ -53,7 +54,7 @@ public sealed class EngineFixture : IDisposable
     public HeadlessHost Host { get; }
 
     /// <summary>Builds the engine and boots <paramref name="first"/> (the catalog's first scene when null).</summary>
-    public static EngineFixture Boot(SceneCatalog catalog, string? first = null, double fixedStep = 0.02, string? folder = null, GameClock? clock = null)
+    public static EngineFixture Boot(SceneList catalog, string? first = null, double fixedStep = 0.02, string? folder = null, GameClock? clock = null)
     {
         var own = folder is null ? new TempFolder() : null;
         var fixture = new EngineFixture(catalog, folder ?? own!.Path, fixedStep, clock, own);
@@ -63,7 +64,7 @@ public sealed class EngineFixture : IDisposable
 
     /// <summary>One scene built by <paramref name="build"/>, booted.</summary>
     public static EngineFixture Single(Action<Scene> build, double fixedStep = 0.02) =>
-        Boot(new SceneCatalog().Add("Main", build), fixedStep: fixedStep);
+        Boot(new SceneList().Add("Main", build), fixedStep: fixedStep);
 
     public void Step(int frames = 1)
     {

@@ -7,13 +7,16 @@ namespace Vinoro.App.Mail;
 /// <summary>The mailer of a run: towards the configured server, or the embedded catcher started for the run.</summary>
 public static class AppMailer
 {
-    public static SmtpMailer Create(GameEngine engine, MailSettings mail)
+    /// <param name="catcher">The embedded catcher when one was started; the caller owns it.</param>
+    public static IMailer Create(MailSettings mail, string dataFolder, EngineLog log, out CatcherStartup? catcher)
     {
         if (mail.Server is { } server)
         {
+            catcher = null;
             return new SmtpMailer(server);
         }
-        var catcher = engine.Own(new CatcherStartup(engine.DataFolder, engine.Log));
-        return new SmtpMailer(() => catcher.Server);
+        var started = new CatcherStartup(dataFolder, log);
+        catcher = started;
+        return new SmtpMailer(() => started.Server);
     }
 }

@@ -8,7 +8,7 @@ namespace Vinoro.App.Scenes;
 public static class SceneCatalogue
 {
     /// <param name="contentServer">The content server's base address (configured, or the embedded one's).</param>
-    public static SceneCatalog Build(AppSettings settings, string contentServer) => new SceneCatalog()
+    public static SceneList Build(AppSettings settings, string contentServer) => new SceneList()
         .Add(Splash, s => SplashScene.Build(s, contentServer))
         .Add(Tutorial, TutorialScene.Build)
         .Add(Menu, s => MenuScene.Build(s, settings))

@@ -22,34 +22,36 @@ public sealed class GameEngine : IDisposable
     private bool _inFrame;
     private bool _componentsRemoved;
 
-    public GameEngine(SceneCatalog catalog, EngineLog log, PreferenceStore preferences, string dataFolder, GameClock? clock = null)
+    /// <summary>An engine with its scenes and its services; no scene is shown until the host calls
+    /// <see cref="Boot"/>, once it is ready to run frames.</summary>
+    public GameEngine(SceneList scenes, EngineServices services)
     {
-        Catalog = catalog;
-        Log = log;
-        Preferences = preferences;
-        DataFolder = dataFolder;
-        Clock = clock ?? new GameClock();
+        Scenes = scenes;
+        Services = services;
         Sequences = new SequenceRunner(this);
         Input = new InputState();
         EventSystem = new EventSystem(this);
         Triggers = new TriggerSystem(this);
-        Screen = new DeviceScreen();
-        Permissions = new RuntimePermissions(this, Path.Combine(dataFolder, "permissions.json"));
-        Browser = new LoggingUrlOpener(log);
-        Location = Own(new LocationService(Permissions, Clock, new SimulatedLocationSource(0, 0)));
+        Permissions = new RuntimePermissions(this, Path.Combine(services.DataFolder, "permissions.json"));
+        Browser = services.Browser ?? new LoggingUrlOpener(services.Log);
+        Location = Own(new LocationService(Permissions, Clock, services.LocationSource ?? new SimulatedLocationSource(0, 0)));
         Web = Own(new WebRequests(Reports));
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
     }
 
-    public SceneCatalog Catalog { get; }
+    /// <summary>The build's scenes, in build order.</summary>
+    public SceneList Scenes { get; }
 
-    public EngineLog Log { get; }
+    /// <summary>What the engine was given when it was made.</summary>
+    public EngineServices Services { get; }
 
-    public PreferenceStore Preferences { get; }
+    public EngineLog Log => Services.Log;
 
-    public string DataFolder { get; }
+    public PreferenceStore Preferences => Services.Preferences;
 
-    public GameClock Clock { get; }
+    public string DataFolder => Services.DataFolder;
+
+    public GameClock Clock => Services.Clock;
 
     public SequenceRunner Sequences { get; }
 
@@ -66,24 +68,21 @@ public sealed class GameEngine : IDisposable
 
     public TriggerSystem Triggers { get; }
 
-    public DeviceScreen Screen { get; }
+    public DeviceScreen Screen => Services.Screen;
 
     public RuntimePermissions Permissions { get; }
 
-    /// <summary>The device location service; simulated unless the host gives it another source.</summary>
+    /// <summary>The device location service, fed by the source the engine was given.</summary>
     public LocationService Location { get; }
 
-    /// <summary>Submits mail, holding the caller until the server has answered; the app sets it at start.</summary>
-    public SmtpMailer? Mail { get; set; }
+    /// <summary>Submits mail, holding the caller until the server has answered; null when there is none.</summary>
+    public IMailer? Mail => Services.Mail;
 
-    /// <summary>Opens web addresses; the host replaces it with one that reaches a browser.</summary>
-    public IUrlOpener Browser { get; set; }
+    /// <summary>Opens web addresses in the browser (or logs them where there is none).</summary>
+    public IUrlOpener Browser { get; }
 
-    /// <summary>Plays sound; silent unless the host gives a device.</summary>
-    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
-
-    /// <summary>Draws the frame; null when headless.</summary>
-    public IRenderer? Renderer { get; set; }
+    /// <summary>Plays sound; silent where there is no device.</summary>
+    public IAudioOutput Audio => Services.Audio;
 
     /// <summary>Objects that outlive scene changes (system dialogs).</summary>
     public Scene Overlay { get; }
@@ -100,10 +99,12 @@ public sealed class GameEngine : IDisposable
     /// <summary>Raised once a new scene is live.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Loads the first scene at once; used by hosts and tests before the first frame.</summary>
+    /// <summary>Shows the first scene at once; called by the host when it is ready to run frames, and
+    /// by tests before their first frame.</summary>
+    /// <exception cref="ArgumentException">No scene of that name.</exception>
     public void Boot(string sceneName)
     {
-        int index = Catalog.IndexOf(sceneName);
+        int index = Scenes.IndexOf(sceneName);
         if (index < 0)
         {
             throw new ArgumentException($"No scene named '{sceneName}'.", nameof(sceneName));
@@ -115,7 +116,7 @@ public sealed class GameEngine : IDisposable
     /// request still run. An unknown name is logged and ignored.</summary>
     public void LoadScene(string name)
     {
-        int index = Catalog.IndexOf(name);
+        int index = Scenes.IndexOf(name);
         if (index < 0)
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build.");
@@ -126,7 +127,7 @@ public sealed class GameEngine : IDisposable
 
     public void LoadScene(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= Catalog.Names.Count)
+        if (buildIndex < 0 || buildIndex >= Scenes.Names.Count)
         {
             Log.Error($"Scene with build index {buildIndex} couldn't be loaded.");
             return;
@@ -215,10 +216,12 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>
-    /// One frame, in this order: (1) input and pointer events, (2) Start of new components,
-    /// (3) trigger contacts, (4) Update, (5) step sequences waiting for a frame, a time or an operation,
-    /// (6) LateUpdate, (7) main-thread reports, (8) drawing, (9) sequences waiting for the end of the
-    /// frame, (10) a requested scene load.
+    /// One frame, in this order (the host has advanced the clock and polled the input sources):
+    /// (1) a requested screen orientation takes effect, then the frame's input becomes touches, keys
+    /// and pointer events; (2) Start of new components; (3) trigger contacts; (4) Update; (5) step
+    /// sequences waiting for a frame, a time or an operation; (6) LateUpdate; (7) main-thread reports;
+    /// (8) drawing; (9) sequences waiting for the end of the frame; (10) a requested scene load.
+    /// Objects destroyed during a step go at the end of that step.
     /// </summary>
     public void Frame(InputFrame input)
     {
@@ -248,7 +251,7 @@ public sealed class GameEngine : IDisposable
             Reports.Deliver(report => Guard(null, "report", report));
             FlushDestroys();
 
-            Renderer?.Draw(this);
+            Services.Renderer?.Draw(this);
 
             Sequences.ResumeEndOfFrame();
             FlushDestroys();
@@ -318,12 +321,12 @@ public sealed class GameEngine : IDisposable
             old.IsLive = false;
             _components.RemoveAll(c => c.IsDestroyed);
         }
-        var scene = new Scene(this, Catalog.NameAt(index), index);
+        var scene = new Scene(this, Scenes.NameAt(index), index);
         CurrentScene = scene;
         EventSystem.Reset();
         try
         {
-            Catalog.BuilderAt(index)(scene);
+            Scenes.BuilderAt(index)(scene);
         }
         catch (Exception e)
         {

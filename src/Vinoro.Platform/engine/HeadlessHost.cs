@@ -3,57 +3,51 @@ using Vinoro.Platform.Input;
 namespace Vinoro.Platform.Engine;
 
 /// <summary>
-/// Runs the frame loop with no window. With a fixed step, game time advances by that step each
-/// frame and frames run back to back; otherwise it follows real time at the target frame rate.
+/// Runs the frame loop with no window. With a fixed step, frames run back to back; otherwise it
+/// waits between frames for the target frame rate, as a display would.
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly GameEngine _engine;
-    private readonly double? _fixedStep;
-    private readonly List<IInputSource> _sources = new();
-    private double _lastReal;
+    private const int DefaultFrameRate = 60;
+
+    private readonly FrameDriver _driver;
 
     public HeadlessHost(GameEngine engine, double? fixedStep = null)
     {
-        _engine = engine;
-        _fixedStep = fixedStep;
-        _lastReal = engine.Clock.RealTime;
+        _driver = new FrameDriver(engine, fixedStep);
     }
 
-    public void AddSource(IInputSource source) => _sources.Add(source);
+    public GameEngine Engine => _driver.Engine;
 
-    /// <summary>Runs until the app quits (or the frame limit); returns the exit code.</summary>
-    public int Run(long maxFrames = long.MaxValue)
+    public void AddSource(IInputSource source) => _driver.AddSource(source);
+
+    /// <summary>Loads <paramref name="firstScene"/> unless a scene is shown, then runs until the app
+    /// quits (or the frame limit); returns the exit code.</summary>
+    public int Run(long maxFrames = long.MaxValue, string? firstScene = null)
     {
-        for (long i = 0; i < maxFrames && !_engine.QuitRequested; i++)
+        if (Engine.CurrentScene is null)
+        {
+            Engine.Boot(firstScene ?? Engine.Scenes.NameAt(0));
+        }
+        for (long i = 0; i < maxFrames && !Engine.QuitRequested; i++)
         {
             Step();
         }
-        return _engine.ExitCode;
+        return Engine.ExitCode;
     }
 
     /// <summary>One frame; <paramref name="input"/> adds to what the sources give.</summary>
     public void Step(InputFrame? input = null)
     {
-        double now = _engine.Clock.RealTime;
-        if (_fixedStep is null)
+        if (_driver.FixedStep is null)
         {
-            int fps = _engine.Clock.TargetFrameRate > 0 ? _engine.Clock.TargetFrameRate : 60;
-            double wait = 1.0 / fps - (now - _lastReal);
+            int fps = Engine.Clock.TargetFrameRate > 0 ? Engine.Clock.TargetFrameRate : DefaultFrameRate;
+            double wait = 1.0 / fps - _driver.SinceLastFrame;
             if (wait > 0)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(wait));
-                now = _engine.Clock.RealTime;
             }
         }
-        double real = now - _lastReal;
-        _lastReal = now;
-        _engine.Clock.Advance(_fixedStep ?? real, real);
-        var frame = input ?? new InputFrame();
-        foreach (var source in _sources)
-        {
-            source.Poll(frame);
-        }
-        _engine.Frame(frame);
+        _driver.Step(input);
     }
 }

@@ -15,7 +15,7 @@ namespace Vinoro.Platform.Mail;
 /// loop when called from a component, until the server accepted the message or the attempt failed,
 /// within <see cref="Timeout"/>. Nothing is retried, queued or kept.
 /// </summary>
-public sealed class SmtpMailer
+public sealed class SmtpMailer : IMailer
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
 

@@ -19,7 +19,7 @@ public sealed class LocationServiceTests : IDisposable
         {
             File.WriteAllText(_folder.File("permissions.json"), JsonSerializer.Serialize(new[] { Permission.FineLocation }));
         }
-        return EngineFixture.Boot(new SceneCatalog().Add("Main", _ => { }), folder: _folder.Path);
+        return EngineFixture.Boot(new SceneList().Add("Main", _ => { }), folder: _folder.Path);
     }
 
     [Fact]

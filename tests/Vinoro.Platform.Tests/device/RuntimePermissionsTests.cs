@@ -14,7 +14,7 @@ public sealed class RuntimePermissionsTests : IDisposable
 
     private string AnswersFile => _folder.File("permissions.json");
 
-    private static SceneCatalog Scenes() => new SceneCatalog().Add("Map", _ => { }).Add("Menu", _ => { });
+    private static SceneList Scenes() => new SceneList().Add("Map", _ => { }).Add("Menu", _ => { });
 
     private EngineFixture Launch()
     {
@@ -93,7 +93,7 @@ public sealed class RuntimePermissionsTests : IDisposable
     public void The_dialog_covers_the_scene_and_stays_over_a_scene_change()
     {
         Counter? behind = null;
-        using var f = EngineFixture.Boot(new SceneCatalog()
+        using var f = EngineFixture.Boot(new SceneList()
             .Add("Map", scene =>
             {
                 behind = scene.Create("Target").AddComponent(new Counter());

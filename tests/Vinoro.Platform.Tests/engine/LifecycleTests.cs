@@ -142,7 +142,7 @@ public sealed class LifecycleTests
     public void One_frame_runs_update_sequences_late_update_reports_end_of_frame_then_the_scene_load()
     {
         var log = new CallLog();
-        var catalog = new SceneCatalog()
+        var catalog = new SceneList()
             .Add("A", scene =>
             {
                 var a = scene.Create("A").AddComponent(new Probe(log, "a"));
@@ -257,7 +257,7 @@ public sealed class LifecycleTests
     public void An_exception_while_a_scene_ends_is_logged_and_the_next_scene_still_loads(string failingCall)
     {
         var log = new CallLog();
-        var catalog = new SceneCatalog()
+        var catalog = new SceneList()
             .Add("A", scene =>
             {
                 var bad = scene.Create("Bad").AddComponent(new Probe(log, "bad"));
@@ -355,7 +355,7 @@ public sealed class LifecycleTests
     public void When_a_scene_ends_every_awake_component_is_disabled_and_destroyed_and_never_called_again()
     {
         var log = new CallLog();
-        var catalog = new SceneCatalog()
+        var catalog = new SceneList()
             .Add("A", scene =>
             {
                 var root = scene.Create("Root");

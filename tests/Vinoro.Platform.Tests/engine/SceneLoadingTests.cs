@@ -5,7 +5,7 @@ namespace Vinoro.Platform.Tests.Engine;
 
 public sealed class SceneLoadingTests
 {
-    private static SceneCatalog TwoScenes(CallLog log, List<Probe>? created = null) => new SceneCatalog()
+    private static SceneList TwoScenes(CallLog log, List<Probe>? created = null) => new SceneList()
         .Add("A", scene =>
         {
             var p = scene.Create("InA").AddComponent(new Probe(log, "a"));
@@ -111,7 +111,7 @@ public sealed class SceneLoadingTests
     public void A_failing_scene_builder_is_logged_and_what_it_built_still_runs()
     {
         var log = new CallLog();
-        var catalog = new SceneCatalog().Add("Broken", scene =>
+        var catalog = new SceneList().Add("Broken", scene =>
         {
             scene.Create("Built").AddComponent(new Probe(log, "built"));
             throw new FormatException("bad layout");
@@ -127,7 +127,7 @@ public sealed class SceneLoadingTests
     public void A_wait_started_in_the_old_scene_never_resumes_after_the_scene_is_left()
     {
         bool resumed = false;
-        var catalog = new SceneCatalog()
+        var catalog = new SceneList()
             .Add("A", scene =>
             {
                 var p = scene.Create("Waiter").AddComponent(new Probe());

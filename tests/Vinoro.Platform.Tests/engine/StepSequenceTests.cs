@@ -10,7 +10,7 @@ public sealed class StepSequenceTests
     {
         Probe? owner = null;
         var f = EngineFixture.Boot(
-            new SceneCatalog().Add("Main", scene => owner = scene.Create("Owner").AddComponent(new Probe(log, "owner"))),
+            new SceneList().Add("Main", scene => owner = scene.Create("Owner").AddComponent(new Probe(log, "owner"))),
             fixedStep: fixedStep,
             clock: clock);
         f.Step();

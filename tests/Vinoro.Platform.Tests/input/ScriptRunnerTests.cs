@@ -73,7 +73,7 @@ public sealed class ScriptRunnerTests
 
     private static EngineFixture Boot(App app, params string[] ask)
     {
-        var catalog = new SceneCatalog()
+        var catalog = new SceneList()
             .Add("Home", scene =>
             {
                 var canvas = scene.CreateCanvas("Canvas");
@@ -252,7 +252,7 @@ public sealed class ScriptRunnerTests
     public void Wait_counts_game_time(double step, long frames)
     {
         var app = new App();
-        var catalog = new SceneCatalog().Add("Empty", _ => { });
+        var catalog = new SceneList().Add("Empty", _ => { });
         using var f = EngineFixture.Boot(catalog, fixedStep: step);
         var started = DateTime.UtcNow;
 

@@ -1,13 +1,13 @@
 namespace Vinoro.Platform.Engine;
 
 /// <summary>The build's scene list: names in order, each with the code that builds the scene.</summary>
-public sealed class SceneCatalog
+public sealed class SceneList
 {
     private readonly List<(string Name, Action<Scene> Build)> _scenes = new();
 
     public IReadOnlyList<string> Names => _scenes.Select(s => s.Name).ToArray();
 
-    public SceneCatalog Add(string name, Action<Scene> build)
+    public SceneList Add(string name, Action<Scene> build)
     {
         if (IndexOf(name) >= 0)
         {

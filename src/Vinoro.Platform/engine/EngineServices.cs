@@ -1,0 +1,35 @@
+using Vinoro.Platform.Device;
+using Vinoro.Platform.Mail;
+using Vinoro.Platform.Media;
+
+namespace Vinoro.Platform.Engine;
+
+/// <summary>
+/// What the engine is given when it is made: its log, preferences and data folder, the clock, the
+/// screen, and the outside services the host and the app provide. Anything left out has a quiet
+/// stand-in (no drawing, no sound, addresses logged instead of opened, no mail), so a test passes
+/// only what it needs.
+/// </summary>
+public sealed record EngineServices(EngineLog Log, PreferenceStore Preferences, string DataFolder)
+{
+    public GameClock Clock { get; init; } = new();
+
+    public DeviceScreen Screen { get; init; } = new();
+
+    /// <summary>Draws each frame; null when headless.</summary>
+    public IRenderer? Renderer { get; init; }
+
+    public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
+
+    /// <summary>Opens web addresses; null logs them instead.</summary>
+    public IUrlOpener? Browser { get; init; }
+
+    /// <summary>Submits mail; null fails every send.</summary>
+    public IMailer? Mail { get; init; }
+
+    /// <summary>Where location fixes come from; null: a simulated rider at 0,0.</summary>
+    public ILocationSource? LocationSource { get; init; }
+
+    /// <summary>Services on a data folder with its own preference store, for hosts and tests.</summary>
+    public static EngineServices ForFolder(string dataFolder, EngineLog log) => new(log, new PreferenceStore(dataFolder, log), dataFolder);
+}

@@ -1,0 +1,9 @@
+namespace Vinoro.Platform.Mail;
+
+/// <summary>Submits one message, holding the caller until the server has accepted it or the attempt
+/// has failed. Main thread.</summary>
+public interface IMailer
+{
+    /// <exception cref="MailSendException">The message was not accepted.</exception>
+    void Send(MailMessage message, MailAccount? account);
+}
