@@ -16,10 +16,11 @@ internal static class MouseFingers
     /// <summary>A window point (origin top left, y down) in screen pixels (origin bottom left, y up).</summary>
     public static Vector2 ToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
-    /// <summary>Puts the fingers the mouse makes into <paramref name="frame"/>.</summary>
+    /// <summary>Puts the fingers the mouse makes into <paramref name="frame"/>. A finger touches only the
+    /// screen: with the mouse outside the window there is none (a drag that leaves the window lifts it).</summary>
     public static void Add(InputFrame frame, Vector2 mouseInWindow, bool leftDown, bool ctrlHeld, int screenWidth, int screenHeight)
     {
-        if (!leftDown)
+        if (!leftDown || mouseInWindow.X < 0 || mouseInWindow.Y < 0 || mouseInWindow.X > screenWidth || mouseInWindow.Y > screenHeight)
         {
             return;
         }

@@ -65,6 +65,23 @@ public sealed class AppRun : IDisposable
         Frames(1);
     }
 
+    /// <summary>Answers every permission dialog the scene opened, as a rider does before going on.</summary>
+    public void AnswerPermissions(bool allow = true)
+    {
+        while (Engine.Permissions.OpenDialog is { } dialog)
+        {
+            if (allow)
+            {
+                dialog.Allow();
+            }
+            else
+            {
+                dialog.Deny();
+            }
+            Frames(1);
+        }
+    }
+
     public void Key(Key key)
     {
         var frame = new InputFrame();

@@ -107,7 +107,7 @@ public sealed class MailTests : IDisposable
         var app = Start();
         if (fix)
         {
-            AllowPermissions(app);
+            app.AnswerPermissions();
             app.Engine.Location.Source = new SimulatedLocationSource(44.698123f, -8.0351009f);
             app.Engine.Location.Start();
         }
@@ -127,7 +127,7 @@ public sealed class MailTests : IDisposable
         var app = new AppRun(firstScene: "Tour_1", settings: new AppSettings { Mail = Addresses });
         _runs.Add(app);
         app.Frames(2);
-        AllowPermissions(app);
+        app.AnswerPermissions();
         app.Frames(2);
         var support = Support(app);
         support.AskConfirmation();
@@ -220,15 +220,6 @@ public sealed class MailTests : IDisposable
             Assert.Equal(fault == Fault.WrongPassword, peer.LoginAttempts > 0);
         }
         Assert.DoesNotContain(app.Log.Recent, e => e.Message.Contains("castelvino.test"));
-    }
-
-    private static void AllowPermissions(AppRun app)
-    {
-        while (app.Engine.Permissions.OpenDialog is { } dialog)
-        {
-            dialog.Allow();
-            app.Frames(1);
-        }
     }
 
     private static int ClosedPort()

@@ -171,7 +171,7 @@ public sealed class MenuPagerTests : IDisposable
     {
         var tab = _app.Engine.LiveObjects().First(o => o.Name == "Memories tab");
         _app.Engine.EventSystem.Refresh();
-        var centre = tab.Rect().WorldRect.Center;
+        var centre = tab.RectTransform.WorldRect.Center;
         new Finger(_app).Down(centre.X * Finger.UnitsPerPixel, 1920 - centre.Y * Finger.UnitsPerPixel).Up();
 
         var announced = new List<(int Page, int Clicks)>();

@@ -118,8 +118,39 @@ public class NavigationTests
         using var app = new AppRun(firstScene: scene);
         app.Frames(1);
         Assert.NotNull(app.Engine.FindObjectOfType<BACKBUTTON>());
+        app.AnswerPermissions();
         app.Key(Key.Back);
         Assert.Equal("Menu", app.Scene);
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void The_back_key_under_a_permission_dialog_refuses_it_and_goes_no_further(bool locationGranted, int dialogs)
+    {
+        var folder = Directory.CreateTempSubdirectory("vinoro-back-").FullName;
+        if (locationGranted)
+        {
+            File.WriteAllText(Path.Combine(folder, "permissions.json"), "[\"android.permission.ACCESS_FINE_LOCATION\"]");
+        }
+        using var app = new AppRun(dataFolder: folder, firstScene: "Tour_1");
+        app.Frames(2);
+        for (int i = 0; i < dialogs; i++)
+        {
+            var open = app.Engine.Permissions.OpenDialog;
+            Assert.NotNull(open);
+            app.Key(Key.Back);
+            app.Frames(1);
+            Assert.Equal("Tour_1", app.Scene);
+            Assert.False(app.Engine.Permissions.HasUserAuthorizedPermission(open!.Permission));
+            Assert.NotSame(open, app.Engine.Permissions.OpenDialog);
+        }
+        Assert.False(app.Engine.Permissions.HasOpenDialogs);
+
+        app.Key(Key.Back);
+        app.Frames(1);
+        Assert.Equal("Menu", app.Scene);
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]

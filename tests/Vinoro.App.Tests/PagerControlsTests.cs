@@ -36,7 +36,7 @@ public sealed class PagerControlsTests
                 audios = audios, click = AudioClip.Click(),
                 prevButton = canvas.AddButton("Previous", "‹", Color.White, Color.Black, 40, 0),
                 nextButton = canvas.AddButton("Next", "›", Color.White, Color.Black, 40, 0),
-                pagination = dots, maskArea = mask.Rect(),
+                pagination = dots, maskArea = mask.RectTransform,
             });
         });
         run.Frames(2);

@@ -39,7 +39,7 @@ public class PanelTests
         var side = app.Engine.LiveObjects().First(o => o.Name == "SideMenuCanvas").GetComponent<Canvas>()!;
         Assert.True(side.OverrideSorting);
         var header = app.Engine.LiveObjects().First(o => o.Name == "Header");
-        var topRight = header.Rect().WorldRect.Max - new System.Numerics.Vector2(20, 20);
+        var topRight = header.RectTransform.WorldRect.Max - new System.Numerics.Vector2(20, 20);
         Assert.True(app.Engine.EventSystem.Raycast(topRight)!.Transform.IsChildOf(side.Transform));
 
         // A tap on the dimmed menu beside the panel closes it.

@@ -17,11 +17,11 @@ public sealed class ScrollTests : IDisposable
         SceneKit.MainCamera(scene);
         var canvas = scene.CreateCanvas("Canvas");
         var viewport = canvas.Child("Viewport");
-        viewport.Rect().Place(new Vector2(0.5f, 1), new Vector2(1080, 400), Vector2.Zero, new Vector2(0.5f, 1));
+        viewport.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, 400), Vector2.Zero, new Vector2(0.5f, 1));
         viewport.AddImage(Color.White);
         var content = viewport.Child("Content");
-        content.Rect().Place(new Vector2(0.5f, 1), new Vector2(1080, 800), Vector2.Zero, new Vector2(0.5f, 1));
-        viewport.AddComponent(new Scroll { viewport = viewport.Rect(), content = content.Rect(), scrollSensitivity = 1 });
+        content.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, 800), Vector2.Zero, new Vector2(0.5f, 1));
+        viewport.AddComponent(new Scroll { viewport = viewport.RectTransform, content = content.RectTransform, scrollSensitivity = 1 });
     });
 
     private readonly Scroll _scroll;

@@ -38,6 +38,7 @@ public class ShellRulesTests
         app.Run("loadMap", "Load_tour1");
         app.Frames(1);
         Assert.Equal(SleepTimeout.NeverSleep, app.Engine.Screen.SleepTimeoutSeconds);
+        app.AnswerPermissions();
         app.Key(Key.Back);
         app.Frames(1);
         Assert.Equal("Menu", app.Scene);

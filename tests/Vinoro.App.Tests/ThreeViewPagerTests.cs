@@ -101,13 +101,13 @@ public sealed class ThreeViewPagerTests
             var strip = canvas.Child("Strip").At(0.5f, 0.5f, 1080, 600);
             strip.AddImage(Color.Clear);
             var content = strip.Child("Content");
-            content.Rect().AnchorMin = new Vector2(0.5f, 0);
-            content.Rect().AnchorMax = new Vector2(0.5f, 1);
+            content.RectTransform.AnchorMin = new Vector2(0.5f, 0);
+            content.RectTransform.AnchorMax = new Vector2(0.5f, 1);
             for (int i = 0; i < 3; i++)
             {
                 content.Child($"Page {i}").At(0.5f, 0.5f, 1080, 600).AddImage(Color.White);
             }
-            strip.AddComponent(new ScrollView { Content = content.Rect(), Horizontal = horizontal, Vertical = vertical });
+            strip.AddComponent(new ScrollView { Content = content.RectTransform, Horizontal = horizontal, Vertical = vertical });
             var marks = canvas.Child("Marks");
             for (int i = 0; i < icons; i++)
             {

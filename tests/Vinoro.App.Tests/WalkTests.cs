@@ -70,6 +70,28 @@ public class WalkTests
     }
 
     [Fact]
+    public void The_hidden_side_menu_is_out_of_reach_until_it_slides_in()
+    {
+        using var app = new AppRun(firstScene: "Menu");
+
+        var (hidden, said) = app.Script("""
+            frames 2
+            press menuButtons.Tour_Nature
+            """);
+        Assert.Equal(3, hidden);
+        Assert.Contains("off the screen", said);
+        Assert.Equal("Menu", app.Scene);
+
+        var (shown, output) = app.Script("""
+            press WindowInController.MenuController
+            wait 0.5
+            press menuButtons.Tour_Nature
+            wait-scene Tour_Nature 5
+            """);
+        Assert.True(shown == 0, output);
+    }
+
+    [Fact]
     public void The_VR_corner_goes_out_in_landscape_and_comes_home_upright()
     {
         using var app = new AppRun(firstScene: "Menu");

@@ -31,4 +31,18 @@ public sealed class MouseFingersTests
         float Spread(InputFrame f) => Vector2.Distance(f.Pointers[0].Position, f.Pointers[1].Position);
         Assert.True(Spread(far) > Spread(near), "dragging away from the centre spreads the fingers");
     }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(540f, 960f, true)]
+    [InlineData(-1f, 100f, false)]
+    [InlineData(100f, 961f, false)]
+    [InlineData(541f, 500f, false)]
+    public void The_mouse_is_a_finger_only_over_the_window(float x, float y, bool finger)
+    {
+        var frame = new InputFrame();
+        MouseFingers.Add(frame, new Vector2(x, y), leftDown: true, ctrlHeld: false, 540, 960);
+
+        Assert.Equal(finger, frame.Pointers.Count == 1);
+    }
 }

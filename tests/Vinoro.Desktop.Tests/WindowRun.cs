@@ -56,7 +56,7 @@ internal sealed class WindowRun : IDisposable
     public static GameObject Box(GameObject parent, string name, float x, float top, float width, float height)
     {
         var o = parent.Child(name);
-        o.Rect().Place(new Vector2(0, 1), new Vector2(width, height), new Vector2(x, -top), new Vector2(0, 1));
+        o.RectTransform.Place(new Vector2(0, 1), new Vector2(width, height), new Vector2(x, -top), new Vector2(0, 1));
         return o;
     }
 }

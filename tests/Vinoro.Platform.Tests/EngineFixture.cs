@@ -107,7 +107,7 @@ public sealed class EngineFixture : IDisposable
     public Vector2 Centre(GameObject o)
     {
         Engine.EventSystem.Refresh();
-        return o.Rect().WorldRect.Center;
+        return o.RectTransform.WorldRect.Center;
     }
 
     public bool LoggedError(string fragment) =>

@@ -31,15 +31,15 @@ internal static class ExtraRideScreen
         SceneKit.Header(canvas, title, nav.LoadMenu);
 
         var strip = canvas.Child("Views");
-        strip.Rect().Place(new Vector2(0.5f, 1), new Vector2(1080, StripHeight), new Vector2(0, -StripTop - StripHeight / 2), new Vector2(0.5f, 0.5f));
+        strip.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, StripHeight), new Vector2(0, -StripTop - StripHeight / 2), new Vector2(0.5f, 0.5f));
         strip.AddImage(Color.Clear);
         strip.AddComponent(new RectMask());
         var content = strip.Child("Content");
-        content.Rect().AnchorMin = new Vector2(0.5f, 0);
-        content.Rect().AnchorMax = new Vector2(0.5f, 1);
-        content.Rect().SizeDelta = Vector2.Zero;
+        content.RectTransform.AnchorMin = new Vector2(0.5f, 0);
+        content.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        content.RectTransform.SizeDelta = Vector2.Zero;
         // No coasting: on release the pager glides to a view by itself.
-        strip.AddComponent(new ScrollView { Content = content.Rect(), Vertical = false, Inertia = false });
+        strip.AddComponent(new ScrollView { Content = content.RectTransform, Vertical = false, Inertia = false });
 
         var ride = View(content, "Ride view");
         var card = SceneKit.Card(ride, "Card", Theme.Margin, 20, Width, 900);
@@ -79,7 +79,7 @@ internal static class ExtraRideScreen
     private static GameObject View(GameObject content, string name)
     {
         var view = content.Child(name);
-        view.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(1080, StripHeight), Vector2.Zero);
+        view.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1080, StripHeight), Vector2.Zero);
         return view;
     }
 
@@ -92,7 +92,7 @@ internal static class ExtraRideScreen
         list.AddComponent(new RectMask());
         float rowHeight = 250;
         var items = list.Child("Items");
-        items.Rect().Place(new Vector2(0.5f, 1), new Vector2(Width, 40 + Tips.Length * rowHeight), Vector2.Zero, new Vector2(0.5f, 1));
+        items.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(Width, 40 + Tips.Length * rowHeight), Vector2.Zero, new Vector2(0.5f, 1));
         for (int i = 0; i < Tips.Length; i++)
         {
             var row = items.Child("Tip").TopLeft(40, 20 + i * rowHeight, Width - 80, rowHeight - 30);
@@ -100,7 +100,7 @@ internal static class ExtraRideScreen
             SceneKit.Label(row, "Title", Tips[i].Title, 30, 24, Width - 140, 60, Theme.Heading, Theme.Burgundy, bold: true);
             SceneKit.Label(row, "Text", Tips[i].Text, 30, 90, Width - 140, 110, Theme.Body, Theme.InkSoft);
         }
-        return list.AddComponent(new ScrollNest { Content = items.Rect(), Horizontal = false });
+        return list.AddComponent(new ScrollNest { Content = items.RectTransform, Horizontal = false });
     }
 
     private static GameObject ViewIcon(GameObject canvas, int index, string label, Action show)

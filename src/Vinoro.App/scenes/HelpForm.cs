@@ -88,7 +88,7 @@ internal static class HelpForm
     private static GameObject BottomSheet(GameObject parent, string name, float height)
     {
         var sheet = parent.Child(name);
-        var rect = sheet.Rect();
+        var rect = sheet.RectTransform;
         rect.AnchorMin = new Vector2(0, 0);
         rect.AnchorMax = new Vector2(1, 0);
         rect.Pivot = new Vector2(0.5f, 0);

@@ -14,7 +14,7 @@ internal static class MemoryScreen
         var player = SceneKit.Card(canvas, "Player", Theme.Margin, 290, width, width * 9 / 16 + 120, Theme.Ink);
         player.Child("Screen").TopLeft(0, 0, width, width * 9 / 16).AddComponent(new RawImage { Color = Color.FromHex("#1B1210"), RaycastTarget = false });
         var play = player.Child("Play").At(0.5f, 1, 150, 150, 0, -width * 9 / 32);
-        play.Rect().Pivot = new(0.5f, 0.5f);
+        play.RectTransform.Pivot = new(0.5f, 0.5f);
         play.AddImage(new Color(1, 1, 1, 0.18f), 75, raycast: false).Shape = ImageShape.Ellipse;
         play.Child("Glyph").Stretched(12, 0, 0, 0).AddText("▶", Theme.Title, Theme.Cream);
         SceneKit.Label(player, "Caption", caption, 40, width * 9 / 16 + 30, width - 80, 60, Theme.Body, Theme.Stone, bold: true);

@@ -91,7 +91,7 @@ public static class MenuScene
         var header = SceneKit.Header(headerCanvas, "Vinoro", subtitle: "Wine tours around Castelvino");
         var menuButton = header.AddButton("MenuButton", "", new Color(1, 1, 1, 0.12f), Theme.Cream, Theme.Title, 60, window.MenuController, lift.OverrideCanvasOn);
         menuButton.GameObject.At(1, 0.5f, 124, 124, -Theme.Margin + 8, 0);
-        menuButton.GameObject.Rect().Pivot = new Vector2(1, 0.5f);
+        menuButton.GameObject.RectTransform.Pivot = new Vector2(1, 0.5f);
         for (int i = 0; i < 3; i++)
         {
             menuButton.GameObject.Child("Line").At(0.5f, 0.5f, 60, 8, 0, 20 - i * 20).AddImage(Theme.Cream, 4, raycast: false);
@@ -174,7 +174,7 @@ public static class MenuScene
         card.AddComponent(new Button()).OnClick.Add(controller.Activate);
 
         var accent = card.Child("Raised").At(0, 0.5f, 14, TourCardHeight - 80, 0, 0);
-        accent.Rect().Pivot = new Vector2(0, 0.5f);
+        accent.RectTransform.Pivot = new Vector2(0, 0.5f);
         accent.AddImage(Theme.Gold, 7, raycast: false);
         var accentGroup = SceneKit.Group(accent, 0);
 
@@ -197,8 +197,8 @@ public static class MenuScene
         SceneKit.SecondaryButton(details, "Discover", "Discover", discover).GameObject.TopLeft(200, 0, 220, 112);
         SceneKit.SecondaryButton(details, "Website", "Web", site).GameObject.TopLeft(440, 0, 160, 112);
 
-        var rect = card.Rect();
-        var shadowRect = shadow.Rect();
+        var rect = card.RectTransform;
+        var shadowRect = shadow.RectTransform;
         float rest = -top;
         float raised = rest + 16;
         var up = new AnimationClip("buttons_tours_up", 0.25f)
@@ -227,11 +227,11 @@ public static class MenuScene
         dim.GetComponent<Button>()!.OnClick.Add(lift.OverrideCanvasOff);
 
         var panel = sideCanvas.Child("SideMenu");
-        panel.Rect().AnchorMin = new Vector2(1, 0);
-        panel.Rect().AnchorMax = new Vector2(1, 1);
-        panel.Rect().Pivot = new Vector2(1, 0.5f);
-        panel.Rect().SizeDelta = new Vector2(SideMenuWidth, 0);
-        panel.Rect().AnchoredPosition = new Vector2(SideMenuWidth, 0);
+        panel.RectTransform.AnchorMin = new Vector2(1, 0);
+        panel.RectTransform.AnchorMax = new Vector2(1, 1);
+        panel.RectTransform.Pivot = new Vector2(1, 0.5f);
+        panel.RectTransform.SizeDelta = new Vector2(SideMenuWidth, 0);
+        panel.RectTransform.AnchoredPosition = new Vector2(SideMenuWidth, 0);
         panel.AddImage(Theme.BurgundyDeep).GradientBottom = Theme.Ink;
         panel.AddComponent(new DragController());
 
@@ -255,7 +255,7 @@ public static class MenuScene
         top += 30;
         Item("Close", "Close", window.WindowOutRight, lift.OverrideCanvasOff);
 
-        var rect = panel.Rect();
+        var rect = panel.RectTransform;
         var slideIn = Clips.SlideX("window_in_right", rect, SideMenuWidth, 0, 0.3f)
             .Track(a => Clips.SetAlpha(dimGroup, a), new Keyframe(0, 0), new Keyframe(0.3f, 1));
         var slideOut = Clips.SlideX("window_out_right", rect, 0, SideMenuWidth, 0.3f)

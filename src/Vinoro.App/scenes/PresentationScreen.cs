@@ -33,12 +33,12 @@ internal static class PresentationScreen
         float contentHeight = buttonsTop + 140 + 80;
 
         var viewport = canvas.Child("Viewport");
-        viewport.Rect().Place(new Vector2(0.5f, 1), new Vector2(1080, 1920 - SceneKit.HeaderHeight), new Vector2(0, -SceneKit.HeaderHeight), new Vector2(0.5f, 1));
+        viewport.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, 1920 - SceneKit.HeaderHeight), new Vector2(0, -SceneKit.HeaderHeight), new Vector2(0.5f, 1));
         viewport.AddImage(Color.Clear);
         viewport.AddComponent(new RectMask());
         var content = viewport.Child("Content");
-        content.Rect().Place(new Vector2(0.5f, 1), new Vector2(1080, contentHeight), Vector2.Zero, new Vector2(0.5f, 1));
-        var scroll = viewport.AddComponent(new Scroll { viewport = viewport.Rect(), content = content.Rect(), scrollSensitivity = 1 });
+        content.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, contentHeight), Vector2.Zero, new Vector2(0.5f, 1));
+        var scroll = viewport.AddComponent(new Scroll { viewport = viewport.RectTransform, content = content.RectTransform, scrollSensitivity = 1 });
 
         var player = SceneKit.Card(content, "Video", Theme.Margin, 40, Width, Width * 9 / 16, Theme.Ink);
         player.AddComponent(new RectMask());

@@ -27,11 +27,11 @@ public static class SplashScene
 
         var logo = canvas.Child("Logo").At(0.5f, 0.56f, 900, 900);
         var group = SceneKit.Group(logo, 0);
-        Pictures.Grapes(logo, "Grapes", 420, Theme.Cream.WithAlpha(0.92f)).Rect().AnchoredPosition = new(0, 170);
+        Pictures.Grapes(logo, "Grapes", 420, Theme.Cream.WithAlpha(0.92f)).RectTransform.AnchoredPosition = new(0, 170);
         logo.Child("Name").At(0.5f, 0.5f, 900, 150, 0, -150).AddText("Vinoro", Theme.Display * 1.3f, Theme.Cream, TextAnchor.MiddleCenter, bold: true);
         logo.Child("Tagline").At(0.5f, 0.5f, 900, 80, 0, -260).AddText("E-bike wine tours around Castelvino", Theme.Body, Theme.Stone);
 
-        var intro = Clips.Appear("intro", logo.Rect(), group, IntroLength).Event(IntroLength, controller.CheckIfDownloaded);
+        var intro = Clips.Appear("intro", logo.RectTransform, group, IntroLength).Event(IntroLength, controller.CheckIfDownloaded);
         logo.AddComponent(new AnimationPlayer { PlayOnStart = "intro" }).Add(intro);
     }
 

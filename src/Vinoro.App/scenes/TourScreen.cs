@@ -81,7 +81,7 @@ internal static class TourScreen
     private static GameObject StopsPanel(GameObject canvas, loadMap nav)
     {
         var panel = canvas.Child("StopsPanel");
-        var rect = panel.Rect();
+        var rect = panel.RectTransform;
         rect.AnchorMin = new Vector2(0, 0);
         rect.AnchorMax = new Vector2(1, 0);
         rect.Pivot = new Vector2(0.5f, 1);

@@ -57,21 +57,21 @@ public static class TutorialScene
             dots[i].AddImage(i % 2 == 0 ? Theme.Burgundy : Theme.Vine, raycast: false).Shape = ImageShape.Ellipse;
         }
         (pager.button1, pager.button2, pager.button3, pager.button4) = (dots[0], dots[1], dots[2], dots[3]);
-        var barRect = bar.Rect();
+        var barRect = bar.RectTransform;
         bar.AddComponent(new AnimationPlayer())
             .Add(Clips.SlideY("tutorialbarup", barRect, BarAway, BarRest))
             .Add(Clips.SlideY("tutorialbardown", barRect, BarRest, BarAway));
         pager.barButtons = bar;
 
         var panel = content.Child("Panel").At(0.5f, 0f, 1080 - 2 * Theme.Margin, 400, 0, PanelAway);
-        panel.Rect().Pivot = new Vector2(0.5f, 0);
+        panel.RectTransform.Pivot = new Vector2(0.5f, 0);
         panel.AddImage(Theme.Burgundy, Theme.CardRadius).GradientBottom = Theme.BurgundyDeep;
         panel.Child("Ready").TopLeft(60, 40, 840, 80).AddText("Ready to ride?", Theme.Heading, Theme.Cream, TextAnchor.MiddleLeft, bold: true);
         panel.Child("Line").TopLeft(60, 120, 840, 70).AddText("Pick your tour in the menu.", Theme.Body, Theme.Stone, TextAnchor.MiddleLeft);
         var start = panel.AddButton("Start", "Let's ride", Theme.Cream, Theme.Burgundy, Theme.Body, Theme.ButtonRadius);
         start.GameObject.TopLeft(60, 220, 840, 130);
         start.OnClick.Add(start.GameObject.AddComponent(new ClipTrigger { Player = player, Clip = "tutorial_done" }).Play);
-        var panelRect = panel.Rect();
+        var panelRect = panel.RectTransform;
         panel.AddComponent(new AnimationPlayer())
             .Add(Clips.SlideY("PANELUP", panelRect, PanelAway, PanelRest))
             .Add(Clips.SlideY("PANELDOWN", panelRect, PanelRest, PanelAway));

@@ -40,7 +40,7 @@ public static class VRChooseScene
             foreach (float ax in new[] { 0.28f, 0.72f })
             {
                 var eye = view.Child("Lens").At(ax, 0.5f, 300, 280);
-                eye.Rect().Pivot = new(0.5f, 0.5f);
+                eye.RectTransform.Pivot = new(0.5f, 0.5f);
                 eye.AddComponent(new RectMask());
                 Pictures.Hills(eye, "Hills", Theme.VineLight, Theme.Vine);
             }

@@ -27,7 +27,7 @@ internal static class VRScreen
             foreach (float ax in new[] { 0.25f, 0.75f })
             {
                 var eye = view.Child("Eye").At(ax, 0.5f, 920, 1000);
-                eye.Rect().Pivot = new(0.5f, 0.5f);
+                eye.RectTransform.Pivot = new(0.5f, 0.5f);
                 eye.AddComponent(new RectMask());
                 Pictures.Hills(eye, "Hills", Theme.VineLight, Theme.Vine);
             }

@@ -49,9 +49,9 @@ public static class Pictures
         {
             float y = 0.08f + row * 0.055f;
             var line = root.Child("Vine row").At(0.5f, y, 0, 8);
-            line.Rect().AnchorMin = new(0.05f, y);
-            line.Rect().AnchorMax = new(0.95f, y);
-            line.Rect().SizeDelta = new(0, 8);
+            line.RectTransform.AnchorMin = new(0.05f, y);
+            line.RectTransform.AnchorMax = new(0.95f, y);
+            line.RectTransform.SizeDelta = new(0, 8);
             line.AddImage(Color.Lerp(near, Theme.Vine, 0.7f).WithAlpha(0.7f), 4, raycast: false);
         }
         return root;
@@ -80,7 +80,7 @@ public static class Pictures
         var wall = Color.FromHex("#E7C9A0");
         var roof = Color.FromHex("#B5543C");
         var tower = root.Child("Tower").At(0.5f, 0f, width * 0.12f, height * 0.95f);
-        tower.Rect().Pivot = new(0.5f, 0);
+        tower.RectTransform.Pivot = new(0.5f, 0);
         tower.AddImage(Color.FromHex("#D9B88C"), 8, raycast: false);
         tower.Child("Bell window").At(0.5f, 0.85f, width * 0.05f, height * 0.1f).AddImage(Theme.Ink.WithAlpha(0.6f), 10, raycast: false);
         float[] xs = { 0.12f, 0.3f, 0.7f, 0.88f };
@@ -88,7 +88,7 @@ public static class Pictures
         for (int i = 0; i < xs.Length; i++)
         {
             var house = root.Child("House").At(xs[i], 0f, width * 0.18f, height * hs[i]);
-            house.Rect().Pivot = new(0.5f, 0);
+            house.RectTransform.Pivot = new(0.5f, 0);
             house.AddImage(wall, 6, raycast: false);
             var top = house.Child("Roof").At(0.5f, 1f, width * 0.21f, height * 0.09f);
             top.AddImage(roof, 10, raycast: false);
@@ -124,9 +124,9 @@ public static class Pictures
         for (int i = 0; i < 3; i++)
         {
             var frame = root.Child("Frame");
-            frame.Rect().AnchorMin = new(0.04f + i * 0.32f, 0.18f);
-            frame.Rect().AnchorMax = new(0.32f + i * 0.32f, 0.82f);
-            frame.Rect().SizeDelta = Vector2.Zero;
+            frame.RectTransform.AnchorMin = new(0.04f + i * 0.32f, 0.18f);
+            frame.RectTransform.AnchorMax = new(0.32f + i * 0.32f, 0.82f);
+            frame.RectTransform.SizeDelta = Vector2.Zero;
             frame.AddComponent(new RectMask());
             Hills(frame, "Hills", i == 1 ? Color.FromHex("#A9B77E") : Theme.VineLight, i == 2 ? Color.FromHex("#7E8F4E") : Theme.Vine);
         }
@@ -155,13 +155,13 @@ public static class Pictures
     {
         var root = parent.Child(name).At(0.5f, 0.28f, width, height);
         var house = root.Child("House").At(0.5f, 0.1f, width * 0.8f, height * 0.55f);
-        house.Rect().Pivot = new(0.5f, 0);
+        house.RectTransform.Pivot = new(0.5f, 0);
         house.AddImage(Color.FromHex("#E2C9A4"), 10, raycast: false);
         house.Child("Roof").At(0.5f, 1f, width * 0.88f, height * 0.12f).AddImage(Color.FromHex("#9E4A35"), 14, raycast: false);
         for (int i = 0; i < 3; i++)
         {
             var door = house.Child("Arch").At(0.22f + i * 0.28f, 0f, width * 0.12f, height * 0.3f);
-            door.Rect().Pivot = new(0.5f, 0);
+            door.RectTransform.Pivot = new(0.5f, 0);
             door.AddImage(Color.FromHex("#5E3B22"), width * 0.06f, raycast: false);
         }
         for (int i = 0; i < 7; i++)
@@ -203,9 +203,9 @@ public static class Pictures
     private static void Ellipse(GameObject parent, string name, float ax, float ay, float w, float h, Color color)
     {
         var o = parent.Child(name);
-        o.Rect().AnchorMin = new(ax - w / 2, ay - h / 2);
-        o.Rect().AnchorMax = new(ax + w / 2, ay + h / 2);
-        o.Rect().SizeDelta = new(0, 0);
+        o.RectTransform.AnchorMin = new(ax - w / 2, ay - h / 2);
+        o.RectTransform.AnchorMax = new(ax + w / 2, ay + h / 2);
+        o.RectTransform.SizeDelta = new(0, 0);
         o.AddImage(color, raycast: false).Shape = ImageShape.Ellipse;
     }
 }

@@ -31,11 +31,11 @@ public static class SceneKit
     public static GameObject Header(GameObject canvas, string title, Action? back = null, string? subtitle = null)
     {
         var header = canvas.Child("Header");
-        header.Rect().AnchorMin = new Vector2(0, 1);
-        header.Rect().AnchorMax = new Vector2(1, 1);
-        header.Rect().Pivot = new Vector2(0.5f, 1);
-        header.Rect().SizeDelta = new Vector2(0, HeaderHeight);
-        header.Rect().AnchoredPosition = Vector2.Zero;
+        header.RectTransform.AnchorMin = new Vector2(0, 1);
+        header.RectTransform.AnchorMax = new Vector2(1, 1);
+        header.RectTransform.Pivot = new Vector2(0.5f, 1);
+        header.RectTransform.SizeDelta = new Vector2(0, HeaderHeight);
+        header.RectTransform.AnchoredPosition = Vector2.Zero;
         var plate = header.AddImage(Theme.Burgundy);
         plate.GradientBottom = Theme.BurgundyDeep;
         float left = back is null ? Theme.Margin : 190f;
@@ -51,7 +51,7 @@ public static class SceneKit
         {
             var button = header.AddButton("Back", "", new Color(1, 1, 1, 0.12f), Theme.Cream, Theme.Title, 60, back);
             button.GameObject.At(0, 0.5f, 124, 124, Theme.Margin - 8, 0);
-            button.GameObject.Rect().Pivot = new Vector2(0, 0.5f);
+            button.GameObject.RectTransform.Pivot = new Vector2(0, 0.5f);
             button.GameObject.Child("Arrow").Stretched(0, 6, 6, 0).AddText("‹", 96, Theme.Cream, TextAnchor.MiddleCenter, bold: true);
         }
         return header;
@@ -61,10 +61,10 @@ public static class SceneKit
     public static GameObject Card(GameObject parent, string name, float x, float top, float width, float height, Color? color = null)
     {
         var shadow = parent.Child(name + " Shadow").At(0, 1, width, height, x, -top - 10);
-        shadow.Rect().Pivot = new Vector2(0, 1);
+        shadow.RectTransform.Pivot = new Vector2(0, 1);
         shadow.AddImage(Theme.Shadow, Theme.CardRadius, raycast: false);
         var card = parent.Child(name).At(0, 1, width, height, x, -top);
-        card.Rect().Pivot = new Vector2(0, 1);
+        card.RectTransform.Pivot = new Vector2(0, 1);
         card.AddImage(color ?? Theme.Cream, Theme.CardRadius);
         return card;
     }
@@ -80,7 +80,7 @@ public static class SceneKit
         float size = Theme.Body, Color? color = null, TextAnchor alignment = TextAnchor.UpperLeft, bool bold = false)
     {
         var o = parent.Child(name).At(0, 1, width, height, x, -top);
-        o.Rect().Pivot = new Vector2(0, 1);
+        o.RectTransform.Pivot = new Vector2(0, 1);
         return o.AddText(text, size, color ?? Theme.Ink, alignment, bold);
     }
 
@@ -88,7 +88,7 @@ public static class SceneKit
     public static GameObject TopLeft(this GameObject o, float x, float top, float width, float height)
     {
         o.At(0, 1, width, height, x, -top);
-        o.Rect().Pivot = new Vector2(0, 1);
+        o.RectTransform.Pivot = new Vector2(0, 1);
         return o;
     }
 
@@ -117,12 +117,12 @@ public static class SceneKit
     {
         // Centred on its own middle: the pagers move the content's local y back to 0.
         var strip = parent.Child(name);
-        strip.Rect().Place(new Vector2(0.5f, 1), new Vector2(1080, height), new Vector2(0, -top - height / 2), new Vector2(0.5f, 0.5f));
+        strip.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, height), new Vector2(0, -top - height / 2), new Vector2(0.5f, 0.5f));
         strip.AddImage(Color.Clear);
         strip.AddComponent(new RectMask());
         var content = strip.Child("Content");
-        content.Rect().Pivot = new Vector2(0, 0.5f);
-        var scroll = strip.AddComponent(new ScrollView { Content = content.Rect(), Vertical = false });
+        content.RectTransform.Pivot = new Vector2(0, 0.5f);
+        var scroll = strip.AddComponent(new ScrollView { Content = content.RectTransform, Vertical = false });
         return (strip, scroll, content);
     }
 
@@ -130,7 +130,7 @@ public static class SceneKit
     public static GameObject Page(GameObject content, string name)
     {
         var page = content.Child(name);
-        page.Rect().Place(new Vector2(0, 0.5f), new Vector2(1080, 100), Vector2.Zero, new Vector2(0, 0.5f));
+        page.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1080, 100), Vector2.Zero, new Vector2(0, 0.5f));
         return page;
     }
 }

@@ -128,7 +128,7 @@ public sealed class Scroll : Component, IPointerDownHandler, IDragHandler, IPoin
         {
             root = root.Parent;
         }
-        canvasRect ??= root.RectTransform;
+        canvasRect ??= root.Transform as RectTransform;
     }
 
     protected override void LateUpdate()

@@ -204,7 +204,7 @@ public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler,
     protected override void Start()
     {
         _scrollRectComponent = GetRequiredComponent<ScrollView>();
-        _scrollRectRect = GameObject.Rect();
+        _scrollRectRect = GameObject.RectTransform;
         _container = _scrollRectComponent.Content;
         _pageCount = _container!.ChildCount;
         bool h = _scrollRectComponent.Horizontal;
@@ -271,6 +271,6 @@ public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler,
         }
         image.Sprite = sprite;
         // Resized to the sprite's natural size, as the mark pictures are drawn to scale.
-        image.GameObject.Rect().SizeDelta = sprite.Rect.Size;
+        image.GameObject.RectTransform.SizeDelta = sprite.Rect.Size;
     }
 }

@@ -296,7 +296,7 @@ public abstract class SnapPagerBase : Component, IBeginDragHandler, IDragHandler
     protected override void Awake()
     {
         _scroll = GetRequiredComponent<ScrollView>();
-        _panel = GameObject.Rect();
+        _panel = GameObject.RectTransform;
         if (startingPage < 0)
         {
             startingPage = 0;
@@ -331,7 +331,7 @@ public abstract class SnapPagerBase : Component, IBeginDragHandler, IDragHandler
         Vertical = false;
         _childAnchorPoint = new Vector2(0, 0.5f);
         _currentPage = startingPage;
-        _panel = GameObject.Rect();
+        _panel = GameObject.RectTransform;
         UpdateLayout();
         _panelSize = _panel.Rect.Size;
     }

@@ -44,6 +44,17 @@ public sealed class RuntimePermissions
         ShowNext();
     }
 
+    /// <summary>As on a phone, the back key closes an open dialog as a refusal and goes no further;
+    /// the next one navigates as usual. Called at the start of each frame.</summary>
+    internal void TakeBackKey(Input.InputState input)
+    {
+        if (input.GetKeyDown(Input.Key.Back) && OpenDialog is { } dialog)
+        {
+            input.Consume(Input.Key.Back);
+            dialog.Deny();
+        }
+    }
+
     internal void Answer(PermissionDialog dialog, bool granted)
     {
         if (granted)

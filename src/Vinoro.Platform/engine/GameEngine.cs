@@ -218,7 +218,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>
     /// One frame, in this order (the host has advanced the clock and polled the input sources):
     /// (1) a requested screen orientation takes effect, then the frame's input becomes touches, keys
-    /// and pointer events; (2) Start of new components; (3) trigger contacts; (4) Update; (5) step
+    /// and pointer events (an open system dialog takes the back key first); (2) Start of new components; (3) trigger contacts; (4) Update; (5) step
     /// sequences waiting for a frame, a time or an operation; (6) LateUpdate; (7) main-thread reports;
     /// (8) drawing; (9) sequences waiting for the end of the frame; (10) a requested scene load.
     /// Objects destroyed during a step go at the end of that step.
@@ -230,6 +230,7 @@ public sealed class GameEngine : IDisposable
         {
             Screen.ApplyPendingOrientation();
             Input.BeginFrame(input);
+            Permissions.TakeBackKey(Input);
             EventSystem.Process();
             FlushDestroys();
 

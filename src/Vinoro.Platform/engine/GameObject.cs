@@ -25,7 +25,12 @@ public sealed class GameObject
 
     public Transform Transform { get; }
 
-    public RectTransform? RectTransform => Transform as RectTransform;
+    /// <summary>The transform of a UI object.</summary>
+    /// <exception cref="InvalidOperationException">The object is not a UI object.</exception>
+    public RectTransform RectTransform =>
+        Transform as RectTransform ?? throw new InvalidOperationException($"'{Name}' is not a UI object.");
+
+    public bool IsUi => Transform is RectTransform;
 
     public Scene? Scene { get; private set; }
 
@@ -43,7 +48,8 @@ public sealed class GameObject
 
     public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
 
-    /// <summary>Shows or hides the object; components wake, enable and disable as in a phone engine.</summary>
+    /// <summary>Shows or hides the object. Shown in a live scene, its components (and those below it)
+    /// wake if they never have, then enable; hidden, they disable and their step sequences end.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value)

@@ -5,7 +5,8 @@ using Vinoro.Platform.UI;
 namespace Vinoro.Platform.Engine;
 
 /// <summary>Deep copy of a template object: its subtree, its components (field by field), and every
-/// reference into the subtree remapped to the copy, as a phone engine's instantiate does.</summary>
+/// reference into the subtree remapped to the copy; references to objects outside the subtree stay
+/// as they are.</summary>
 internal static class ObjectCloner
 {
     public static GameObject Clone(GameObject source)
@@ -32,7 +33,7 @@ internal static class ObjectCloner
         copy.Transform.LocalScale = source.Transform.LocalScale;
         if (source.Transform is RectTransform rect)
         {
-            copy.RectTransform!.CopyLayoutFrom(rect);
+            copy.RectTransform.CopyLayoutFrom(rect);
         }
         else
         {

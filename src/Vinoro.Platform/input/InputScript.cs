@@ -1,46 +1,21 @@
-using System.Globalization;
 using System.Text;
+using Vinoro.Platform.Engine;
 
 namespace Vinoro.Platform.Input;
 
 /// <summary>
 /// A parsed input script: one command a line, arguments separated by blanks, texts in double quotes
-/// (\" and \\ inside), <c>#</c> starts a comment line. Parsing checks every line before anything runs.
+/// (\" and \\ inside), <c>#</c> starts a comment line. Every line is checked against its verb in
+/// <see cref="ScriptVerbs"/> and its arguments parsed into typed values before anything runs.
 /// </summary>
 public sealed class InputScript
 {
-    private static readonly Dictionary<string, (int Min, int Max)> Arity = new()
-    {
-        ["frames"] = (1, 1),
-        ["wait"] = (1, 1),
-        ["wait-scene"] = (2, 2),
-        ["tap"] = (2, 2),
-        ["drag"] = (5, 5),
-        ["swipe"] = (1, 3),
-        ["pinch"] = (5, 5),
-        ["key"] = (1, 1),
-        ["press"] = (1, 1),
-        ["answer-permission"] = (1, 1),
-        ["rotate"] = (1, 1),
-        ["expect-scene"] = (1, 1),
-        ["expect-text"] = (1, 1),
-        ["expect-pref"] = (2, 2),
-        ["expect-field"] = (2, 2),
-        ["expect-active"] = (2, 2),
-        ["type-into"] = (2, 2),
-        ["location"] = (2, 2),
-        ["screenshot"] = (1, 1),
-        ["quit"] = (0, 0),
-    };
-
     private InputScript(IReadOnlyList<ScriptCommand> commands)
     {
         Commands = commands;
     }
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
-
-    public static IReadOnlyCollection<string> Verbs => Arity.Keys;
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path));
 
@@ -56,140 +31,43 @@ public sealed class InputScript
             {
                 continue;
             }
-            var words = Split(line, i + 1);
-            var verb = words[0];
-            if (!Arity.TryGetValue(verb, out var arity))
-            {
-                throw new FormatException($"line {i + 1}: unknown command '{verb}' (known: {string.Join(", ", Arity.Keys)})");
-            }
-            var args = words.Skip(1).ToArray();
-            if (args.Length < arity.Min || args.Length > arity.Max)
-            {
-                throw new FormatException($"line {i + 1}: '{verb}' takes {arity.Min} argument(s), got {args.Length}: {line}");
-            }
-            var command = new ScriptCommand(i + 1, line, verb, args);
-            Check(command);
-            commands.Add(command);
+            commands.Add(ParseLine(line, i + 1));
         }
         return new InputScript(commands);
     }
 
-    public static float Number(ScriptCommand c, int index)
+    private static ScriptCommand ParseLine(string line, int number)
     {
-        if (!float.TryParse(c.Args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+        var words = Split(line, number);
+        var name = words[0];
+        var verb = ScriptVerbs.Find(name);
+        if (verb is null)
         {
-            throw new FormatException($"line {c.Line}: '{c.Args[index]}' is not a number: {c.Text}");
+            var nearest = NearestName.Find(name, ScriptVerbs.All.Select(v => v.Name));
+            throw new FormatException(nearest is null
+                ? $"line {number}: unknown command '{name}' (known: {string.Join(", ", ScriptVerbs.All.Select(v => v.Name))})"
+                : $"line {number}: unknown command '{name}': did you mean {nearest}?");
         }
-        return v;
-    }
-
-    public static int WholeNumber(ScriptCommand c, int index)
-    {
-        if (!int.TryParse(c.Args[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+        var args = words.Skip(1).ToArray();
+        if (args.Length != verb.MinArguments && args.Length != verb.Arguments.Count)
         {
-            throw new FormatException($"line {c.Line}: '{c.Args[index]}' is not a whole number: {c.Text}");
+            string takes = verb.MinArguments == verb.Arguments.Count ? $"{verb.MinArguments}" : $"{verb.MinArguments} or {verb.Arguments.Count}";
+            throw new FormatException($"line {number}: '{name}' takes {takes} argument(s), got {args.Length} ({verb.Usage}): {line}");
         }
-        return v;
-    }
-
-    public static Key ParseKey(ScriptCommand c)
-    {
-        var k = c.Args[0];
-        return k switch
+        var values = new object[args.Length];
+        try
         {
-            "back" => Key.Back,
-            "return" => Key.Return,
-            "space" => Key.Space,
-            "backspace" => Key.Backspace,
-            { Length: 1 } when char.IsAsciiDigit(k[0]) => Key.Alpha0 + (k[0] - '0'),
-            _ => throw new FormatException($"line {c.Line}: unknown key '{k}' (back, return, space, backspace, 0…9)"),
-        };
-    }
-
-    private static void Check(ScriptCommand c)
-    {
-        switch (c.Verb)
+            for (int i = 0; i < args.Length; i++)
+            {
+                values[i] = verb.Arguments[i].Parse(args[i], name);
+            }
+            var command = new ScriptCommand(number, line, verb, args, values);
+            verb.Check?.Invoke(command);
+            return command;
+        }
+        catch (FormatException e)
         {
-            case "frames":
-                if (WholeNumber(c, 0) < 0)
-                {
-                    throw new FormatException($"line {c.Line}: a frame count cannot be negative");
-                }
-                break;
-            case "wait":
-                Number(c, 0);
-                break;
-            case "wait-scene":
-                Number(c, 1);
-                break;
-            case "tap":
-                Number(c, 0);
-                Number(c, 1);
-                break;
-            case "drag":
-            case "pinch":
-                for (int i = 0; i < 4; i++)
-                {
-                    Number(c, i);
-                }
-                if (WholeNumber(c, 4) < 1)
-                {
-                    throw new FormatException($"line {c.Line}: a gesture takes at least one frame");
-                }
-                break;
-            case "swipe":
-                if (c.Args[0] is not ("left" or "right" or "up" or "down"))
-                {
-                    throw new FormatException($"line {c.Line}: swipe takes left, right, up or down");
-                }
-                if (c.Args.Count == 2)
-                {
-                    throw new FormatException($"line {c.Line}: swipe takes a direction, then optionally X and Y: {c.Text}");
-                }
-                if (c.Args.Count == 3)
-                {
-                    Number(c, 1);
-                    Number(c, 2);
-                }
-                break;
-            case "key":
-                ParseKey(c);
-                break;
-            case "press":
-            case "expect-field":
-            case "type-into":
-                if (c.Args[0].Split('.') is not { Length: 2 } parts || parts.Any(p => p.Length == 0))
-                {
-                    throw new FormatException($"line {c.Line}: expected Component.member, got '{c.Args[0]}'");
-                }
-                break;
-            case "answer-permission":
-                if (c.Args[0] is not ("allow" or "deny"))
-                {
-                    throw new FormatException($"line {c.Line}: answer-permission takes allow or deny");
-                }
-                break;
-            case "rotate":
-                if (c.Args[0] is not ("portrait" or "landscape-left" or "landscape-right"))
-                {
-                    throw new FormatException($"line {c.Line}: rotate takes portrait, landscape-left or landscape-right");
-                }
-                break;
-            case "expect-pref":
-                WholeNumber(c, 1);
-                break;
-            case "location":
-                if (Math.Abs(Number(c, 0)) > 90 || Math.Abs(Number(c, 1)) > 180)
-                {
-                    throw new FormatException($"line {c.Line}: location takes a latitude (-90…90) and a longitude (-180…180) in degrees");
-                }
-                break;
-            case "expect-active":
-                if (c.Args[1] is not ("true" or "false"))
-                {
-                    throw new FormatException($"line {c.Line}: expect-active takes true or false");
-                }
-                break;
+            throw new FormatException($"line {number}: {e.Message}: {line}", e);
         }
     }
 

@@ -25,6 +25,13 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _frame.KeysHeld.Contains(key) || _frame.KeysDown.Contains(key);
 
+    /// <summary>The key went down, but something took it before the components (a system dialog).</summary>
+    internal void Consume(Key key)
+    {
+        _frame.KeysDown.Remove(key);
+        _frame.KeysHeld.Remove(key);
+    }
+
     public Touch GetTouch(int index) => _touches.Where(t => t.Phase != TouchPhase.Ended).ElementAt(index);
 
     internal void BeginFrame(InputFrame frame)

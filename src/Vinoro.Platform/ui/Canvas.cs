@@ -31,7 +31,7 @@ public sealed class Canvas : Component
     /// <summary>Sizes a root canvas to the screen; called by the engine each frame before input.</summary>
     internal void FitToScreen(DeviceScreen screen)
     {
-        if (GameObject.RectTransform is not { } rect || !IsRootCanvas)
+        if (GameObject.Transform is not RectTransform rect || !IsRootCanvas)
         {
             return;
         }

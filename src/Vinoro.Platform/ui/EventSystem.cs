@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Input;
 
@@ -37,15 +38,24 @@ public sealed class EventSystem
         field?.SetFocused(true);
     }
 
-    /// <summary>The topmost element under a screen point that takes pointer hits, laid out as now.</summary>
+    /// <summary>The topmost element under a screen point that takes pointer hits, laid out as now;
+    /// nothing for a point off the screen (a finger touches only the screen).</summary>
     public GameObject? Raycast(Vector2 screen)
     {
         Refresh();
         return Hit(screen);
     }
 
+    /// <summary>Whether a point in screen pixels lies on the screen, its edges included.</summary>
+    public static bool IsOnScreen(DeviceScreen screen, Vector2 point) =>
+        point.X >= 0 && point.Y >= 0 && point.X <= screen.Width && point.Y <= screen.Height;
+
     private GameObject? Hit(Vector2 screen)
     {
+        if (!IsOnScreen(_engine.Screen, screen))
+        {
+            return null;
+        }
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var g = _drawList[i];
@@ -237,7 +247,7 @@ public sealed class EventSystem
 
     private static bool Hits(Graphic g, Vector2 screen)
     {
-        if (g.GameObject.RectTransform is not { } rect || !rect.ContainsScreenPoint(screen))
+        if (g.GameObject.Transform is not RectTransform rect || !rect.ContainsScreenPoint(screen))
         {
             return false;
         }
@@ -247,7 +257,7 @@ public sealed class EventSystem
             {
                 return false;
             }
-            if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && o.RectTransform is { } maskRect
+            if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && o.Transform is RectTransform maskRect
                 && !maskRect.ContainsScreenPoint(screen))
             {
                 return false;

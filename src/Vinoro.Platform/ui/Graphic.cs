@@ -14,8 +14,7 @@ public abstract class Graphic : Component
     /// <summary>Tint set by a <see cref="Selectable"/> showing its state.</summary>
     public Color Tint { get; set; } = Color.White;
 
-    public RectTransform RectTransform => GameObject.RectTransform
-        ?? throw new InvalidOperationException($"'{GameObject.Name}' is not a UI object.");
+    public RectTransform RectTransform => GameObject.RectTransform;
 
     /// <summary>The colour to draw with: colour × tint × the alpha of enclosing canvas groups.</summary>
     public Color DrawColor

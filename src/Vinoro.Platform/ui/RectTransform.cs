@@ -96,7 +96,8 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>Sets the size along one axis keeping the anchors (as a phone engine's layout call does).</summary>
+    /// <summary>Sets the size along one axis, keeping the anchors: the size delta becomes whatever makes
+    /// the rectangle that long over its parent's current size.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
         var parentSize = ParentRect.Size;

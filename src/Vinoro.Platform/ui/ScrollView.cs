@@ -53,7 +53,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Sent with the normalized position whenever the content has moved, after the frame's updates.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
-    public RectTransform ViewRect => Viewport ?? GameObject.Rect();
+    public RectTransform ViewRect => Viewport ?? GameObject.RectTransform;
 
     /// <summary>0 shows the content's left end, 1 its right end; setting it moves the content at once.</summary>
     public float HorizontalNormalizedPosition

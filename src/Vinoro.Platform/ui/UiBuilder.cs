@@ -21,23 +21,20 @@ public static class UiBuilder
     {
         var o = new GameObject(name, rect: true);
         o.SetParent(parent);
-        o.RectTransform!.Stretch();
+        o.RectTransform.Stretch();
         return o;
     }
-
-    public static RectTransform Rect(this GameObject o) =>
-        o.RectTransform ?? throw new InvalidOperationException($"'{o.Name}' is not a UI object.");
 
     /// <summary>Places the object with its pivot at an anchor of the parent (0..1 each axis).</summary>
     public static GameObject At(this GameObject o, float anchorX, float anchorY, float width, float height, float x = 0, float y = 0)
     {
-        o.Rect().Place(new Vector2(anchorX, anchorY), new Vector2(width, height), new Vector2(x, y));
+        o.RectTransform.Place(new Vector2(anchorX, anchorY), new Vector2(width, height), new Vector2(x, y));
         return o;
     }
 
     public static GameObject Stretched(this GameObject o, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        o.Rect().Stretch(left, bottom, right, top);
+        o.RectTransform.Stretch(left, bottom, right, top);
         return o;
     }
 

@@ -66,7 +66,7 @@ public static class UiDrawList
         Rect? clip = null;
         for (var p = o; p is not null; p = p.Parent)
         {
-            if (p.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && p.RectTransform is { } rt)
+            if (p.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && p.Transform is RectTransform rt)
             {
                 var r = rt.WorldRect;
                 clip = clip is { } c ? c.Intersect(r) : r;

@@ -40,7 +40,7 @@ public sealed class DeviceScreenTests
         // Landscape lays the canvas out on 1920 × 1080 at the same scale.
         f.Engine.EventSystem.Refresh();
         Assert.Equal(0.5f, Canvas.ScaleFactor(f.Engine.Screen));
-        var size = canvas!.Rect().Rect.Size;
+        var size = canvas!.RectTransform.Rect.Size;
         Assert.Equal(1920f, size.X, 0.01f);
         Assert.Equal(1080f, size.Y, 0.01f);
     }

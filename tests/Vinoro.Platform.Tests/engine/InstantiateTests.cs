@@ -38,7 +38,7 @@ public sealed class InstantiateTests
     private static GameObject BuildTemplate(Counter outside, out Holder holder)
     {
         var template = new GameObject("Card", rect: true);
-        template.Rect().Place(new Vector2(0f, 1f), new Vector2(400, 300), new Vector2(40, -60));
+        template.RectTransform.Place(new Vector2(0f, 1f), new Vector2(400, 300), new Vector2(40, -60));
         holder = template.AddComponent(new Holder());
         var badge = template.Child("Badge").At(0f, 0f, 50, 50);
         var inside = badge.AddComponent(new Counter());
@@ -145,8 +145,8 @@ public sealed class InstantiateTests
 
         var copy = f.Engine.Instantiate(world.Template, world.Canvas);
 
-        var a = world.Template.Rect();
-        var b = copy.Rect();
+        var a = world.Template.RectTransform;
+        var b = copy.RectTransform;
         Assert.Equal((a.AnchorMin, a.AnchorMax, a.Pivot, a.SizeDelta, a.AnchoredPosition), (b.AnchorMin, b.AnchorMax, b.Pivot, b.SizeDelta, b.AnchoredPosition));
         var hidden = copy.FindDescendant("Hidden")!;
         Assert.False(hidden.ActiveSelf);
@@ -162,7 +162,7 @@ public sealed class InstantiateTests
         using var f = Setup(world);
         var first = f.Engine.Instantiate(world.Template, world.Canvas);
         var second = f.Engine.Instantiate(world.Template, world.Canvas);
-        second.Rect().AnchoredPosition = new Vector2(40, -600);
+        second.RectTransform.AnchoredPosition = new Vector2(40, -600);
         f.Step();
 
         f.Tap(f.Centre(first.FindDescendant("Go")!));

@@ -27,7 +27,7 @@ public sealed class InputScriptTests
     [InlineData("expect-pref Visits many", 1, "'many' is not a whole number")]
     [InlineData("wait-scene Menu later", 1, "'later' is not a number")]
     [InlineData("swipe sideways", 1, "swipe takes left, right, up or down")]
-    [InlineData("swipe left 540", 1, "swipe takes a direction, then optionally X and Y")]
+    [InlineData("swipe left 540", 1, "'swipe' takes 1 or 3 argument(s), got 2 (swipe left|right|up|down [X Y])")]
     [InlineData("swipe up 540 middle", 1, "'middle' is not a number")]
     public void A_bad_line_is_reported_with_its_number_before_anything_runs(string text, int line, string message)
     {
@@ -44,18 +44,18 @@ public sealed class InputScriptTests
             "# greeting\r\n" +
             "expect-text \"Say \\\"cin cin\\\" \\\\ now\"\r\n" +
             "\n" +
-            "   tap   10.5   -3e1  \n" +
+            "   location   10.5   -3e1  \n" +
             "expect-field Form.Name \"\"\n" +
             "key 7\n" +
             "quit");
 
         Assert.Equal(new[] { 2, 4, 5, 6, 7 }, script.Commands.Select(c => c.Line));
-        Assert.Equal(new[] { "expect-text", "tap", "expect-field", "key", "quit" }, script.Commands.Select(c => c.Verb));
+        Assert.Equal(new[] { "expect-text", "location", "expect-field", "key", "quit" }, script.Commands.Select(c => c.Verb));
         Assert.Equal(new[] { "Say \"cin cin\" \\ now" }, script.Commands[0].Args);
         Assert.Equal(new[] { "10.5", "-3e1" }, script.Commands[1].Args);
-        Assert.Equal(-30f, InputScript.Number(script.Commands[1], 1));
+        Assert.Equal(-30f, script.Commands[1].Number(1));
         Assert.Equal(new[] { "Form.Name", "" }, script.Commands[2].Args);
-        Assert.Equal(Key.Alpha7, InputScript.ParseKey(script.Commands[3]));
+        Assert.Equal(Key.Alpha7, script.Commands[3].Get<Key>(0));
         Assert.Empty(script.Commands[4].Args);
     }
 
@@ -70,6 +70,6 @@ public sealed class InputScriptTests
     {
         var script = InputScript.Parse("key " + name);
 
-        Assert.Equal(key, InputScript.ParseKey(script.Commands[0]));
+        Assert.Equal(key, script.Commands[0].Get<Key>(0));
     }
 }

@@ -82,9 +82,9 @@ public sealed class ScriptRunnerTests
                 pad.AddImage(Color.White);
                 app.Pad = pad.AddComponent(new Pad());
                 var go = canvas.AddButton("Go", "Go", Color.White, Color.Black, 40, 0, menu.Open);
-                go.GameObject.Rect().Place(new Vector2(0, 1), new Vector2(300, 120), new Vector2(100, -200));
+                go.GameObject.RectTransform.Place(new Vector2(0, 1), new Vector2(300, 120), new Vector2(100, -200));
                 var next = canvas.AddButton("Next", "Next", Color.White, Color.Black, 40, 0, menu.Next);
-                next.GameObject.Rect().Place(new Vector2(0, 1), new Vector2(300, 120), new Vector2(100, -400));
+                next.GameObject.RectTransform.Place(new Vector2(0, 1), new Vector2(300, 120), new Vector2(100, -400));
                 menu.Title = canvas.Child("Title").At(0.5f, 1f, 800, 100, 0, -40).AddText("Welcome", 44, Color.Black);
                 menu.Panel = canvas.Child("Panel");
                 menu.Panel.SetActive(false);

@@ -75,7 +75,7 @@ public sealed class RectTransformTests
     {
         var (f, canvas) = CanvasOnScreen();
         using var _ = f;
-        var rect = AddPanel(canvas).Rect();
+        var rect = AddPanel(canvas).RectTransform;
 
         rect.AnchorMin = new Vector2(minX, minY);
         rect.AnchorMax = new Vector2(maxX, maxY);
@@ -97,8 +97,8 @@ public sealed class RectTransformTests
         var (f, canvas) = CanvasOnScreen();
         using var _ = f;
 
-        AssertRect(0, 0, 1080, 1920, canvas!.Rect());
-        Assert.Equal(new Vector2(1080, 1920), canvas.Rect().Rect.Size);
+        AssertRect(0, 0, 1080, 1920, canvas!.RectTransform);
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Rect.Size);
     }
 
     [Theory]
@@ -115,10 +115,10 @@ public sealed class RectTransformTests
         f.Engine.EventSystem.Refresh();
 
         Assert.Equal(scale, Canvas.ScaleFactor(f.Engine.Screen), 4);
-        var size = canvas!.Rect().Rect.Size;
+        var size = canvas!.RectTransform.Rect.Size;
         Assert.Equal(refWidth, size.X, 0.5f);
         Assert.Equal(refHeight, size.Y, 0.5f);
-        var world = canvas!.Rect().WorldRect;
+        var world = canvas!.RectTransform.WorldRect;
         Assert.Equal(0f, world.XMin, Precision);
         Assert.Equal(0f, world.YMin, Precision);
         Assert.Equal(width, world.XMax, 0.05f);
@@ -131,7 +131,7 @@ public sealed class RectTransformTests
         GameObject? canvas = null;
         using var f = EngineFixture.Single(scene => canvas = scene.CreateCanvas("Canvas"));
 
-        var rect = canvas!.Rect();
+        var rect = canvas!.RectTransform;
 
         f.Step();
         AssertRect(0, 0, 1080, 1920, rect);
@@ -150,7 +150,7 @@ public sealed class RectTransformTests
     {
         var (f, canvas) = CanvasOnScreen();
         using var _ = f;
-        var rect = AddPanel(canvas).Rect();
+        var rect = AddPanel(canvas).RectTransform;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.Pivot = new Vector2(pivotX, pivotY);
@@ -179,10 +179,10 @@ public sealed class RectTransformTests
         var corner = panel.Child("Corner").At(1f, 0f, 60, 40, -10, 10);
         var inner = panel.Child("Inner").Stretched(10, 10, 10, 10);
 
-        AssertRect(100, 200, 1000, 1800, panel.Rect());
+        AssertRect(100, 200, 1000, 1800, panel.RectTransform);
         // Lower-right of the panel, pivot at that corner, pulled 10 in.
-        AssertRect(930, 210, 990, 250, corner.Rect());
-        AssertRect(110, 210, 990, 1790, inner.Rect());
+        AssertRect(930, 210, 990, 250, corner.RectTransform);
+        AssertRect(110, 210, 990, 1790, inner.RectTransform);
     }
 
     [Fact]
@@ -192,11 +192,11 @@ public sealed class RectTransformTests
         using var _ = f;
         var panel = canvas.Child("Panel").At(0f, 0f, 400, 400);
         var fill = panel.Child("Fill").Stretched(20, 20, 20, 20);
-        AssertRect(20, 20, 380, 380, fill.Rect());
+        AssertRect(20, 20, 380, 380, fill.RectTransform);
 
-        panel.Rect().SizeDelta = new Vector2(600, 200);
+        panel.RectTransform.SizeDelta = new Vector2(600, 200);
 
-        AssertRect(20, 20, 580, 180, fill.Rect());
+        AssertRect(20, 20, 580, 180, fill.RectTransform);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class RectTransformTests
     {
         var (f, canvas) = CanvasOnScreen();
         using var _ = f;
-        var rect = AddPanel(canvas).Rect();
+        var rect = AddPanel(canvas).RectTransform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(100, 100);
@@ -233,7 +233,7 @@ public sealed class RectTransformTests
     {
         var (f, canvas) = CanvasOnScreen();
         using var _ = f;
-        var rect = AddPanel(canvas).Rect();
+        var rect = AddPanel(canvas).RectTransform;
         rect.AnchorMin = new Vector2(minX, 0.5f);
         rect.AnchorMax = new Vector2(maxX, 0.5f);
 
@@ -256,7 +256,7 @@ public sealed class RectTransformTests
     {
         var (f, canvas) = CanvasOnScreen();
         using var _ = f;
-        var rect = canvas.Child("Box").At(0.5f, 0.5f, 200, 100).Rect();
+        var rect = canvas.Child("Box").At(0.5f, 0.5f, 200, 100).RectTransform;
 
         Assert.Equal(inside, rect.ContainsScreenPoint(new Vector2(x, y)));
     }

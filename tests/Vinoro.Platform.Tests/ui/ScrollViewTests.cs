@@ -23,8 +23,8 @@ public sealed class ScrollViewTests
             var viewport = canvas.Child("Viewport").At(0.5f, 0.5f, 1000, 600);
             viewport.AddImage(Color.White);
             var content = viewport.Child("Content");
-            content.Rect().Place(new Vector2(0, 0.5f), new Vector2(3000, 600), Vector2.Zero, new Vector2(0, 0.5f));
-            view = viewport.AddComponent(new ScrollView { Content = content.Rect() });
+            content.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(3000, 600), Vector2.Zero, new Vector2(0, 0.5f));
+            view = viewport.AddComponent(new ScrollView { Content = content.RectTransform });
             configure?.Invoke(view);
         });
         f.Step();
