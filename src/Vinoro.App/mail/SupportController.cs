@@ -15,10 +15,15 @@ public sealed class SupportController : Component
     public const string SlideIn = "ConfirmationUp";
     public const string Confirmation = "Help requested correctly!";
 
+    [RequiredSetting]
     public InputField? _name;
+    [RequiredSetting]
     public InputField? _bikeNum;
+    [RequiredSetting]
     public GameObject? confirmationPanel;
+    [RequiredSetting]
     public GameObject? mailSent;
+    [RequiredSetting]
     public Text? textMessage;
     public MailSettings? mailSettings;
 

@@ -17,6 +17,7 @@ public sealed class mono_gmail : Component
     public const string PopupName = "HelpPopup";
 
     /// <summary>The mail configuration; the component has no scene settings of its own.</summary>
+    [RequiredSetting]
     public MailSettings? mailSettings;
 
     public int maxWait = 20;

@@ -16,7 +16,7 @@ public static class DownloadVRScene
         var (_, nav, canvas) = PortraitScreen.Build(scene);
         SceneKit.Header(canvas, "VR experience", nav.LoadMenu, "A 360° ride through the vineyards");
         float width = 1080 - 2 * Theme.Margin;
-        var card = SceneKit.Card(canvas, "DownloadCard", Theme.Margin, 300, width, 1330);
+        var card = SceneKit.Card(canvas, "DownloadCard", Theme.Margin, 300, width, 1330).Card;
 
         // Drawn hills until the server's preview arrives; the preview stays clear until it is in place.
         var picture = card.Child("PictureBox").TopLeft(30, 30, width - 60, (width - 60) * 9 / 16);

@@ -42,14 +42,14 @@ internal static class ExtraRideScreen
         strip.AddComponent(new ScrollView { Content = content.RectTransform, Vertical = false, Inertia = false });
 
         var ride = View(content, "Ride view");
-        var card = SceneKit.Card(ride, "Card", Theme.Margin, 20, Width, 900);
+        var card = SceneKit.Card(ride, "Card", Theme.Margin, 20, Width, 900).Card;
         var box = card.Child("PictureBox").TopLeft(30, 30, Width - 60, 560);
         TourPicture.Draw(box, TourInfo.All[picture], Width - 60, 560);
         SceneKit.Label(card, "Text", text, 50, 625, Width - 100, 200, Theme.Body, Theme.InkSoft);
         SceneKit.PrimaryButton(ride, "Home", "Back to the menu", nav.LoadMenu).GameObject.TopLeft(Theme.Margin, 970, Width, 140);
 
         var vr = View(content, "VR view");
-        var vrCard = SceneKit.Card(vr, "Card", Theme.Margin, 20, Width, 900, Theme.Vine);
+        var vrCard = SceneKit.Card(vr, "Card", Theme.Margin, 20, Width, 900, Theme.Vine).Card;
         vrCard.GetComponent<Image>()!.GradientBottom = Color.Lerp(Theme.Vine, Theme.Ink, 0.35f);
         Pictures.Headset(vrCard.Child("Picture").TopLeft(40, 60, Width - 80, 460), "Headset", 520);
         SceneKit.Label(vrCard, "Title", "The ride in 360°", 50, 600, Width - 100, 80, Theme.Heading, Theme.Cream, bold: true);
@@ -86,7 +86,7 @@ internal static class ExtraRideScreen
     /// <summary>A tall list of tips that scrolls up and down inside the view; sideways drags turn the views.</summary>
     private static ScrollNest InfoList(GameObject view)
     {
-        var frame = SceneKit.Card(view, "Card", Theme.Margin, 20, Width, 1090);
+        var frame = SceneKit.Card(view, "Card", Theme.Margin, 20, Width, 1090).Card;
         var list = frame.Child("List").Stretched(0, 20, 0, 20);
         list.AddImage(Color.Clear);
         list.AddComponent(new RectMask());

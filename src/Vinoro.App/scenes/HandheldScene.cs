@@ -9,7 +9,7 @@ public static class HandheldScene
 {
     public static void Build(Scene scene)
     {
-        var (canvas, _, _) = VRScreen.Build(scene, stereo: false);
+        var (canvas, _, _, _) = VRScreen.Build(scene, stereo: false);
         canvas.Child("Hint").At(0.5f, 0, 1200, 90, 0, 60).AddText("Turn the phone to look around", Theme.Body, Theme.Cream, bold: true);
     }
 }

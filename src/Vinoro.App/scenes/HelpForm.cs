@@ -18,12 +18,13 @@ internal static class HelpForm
     // Both panels alike, so the mail-sent one covers the confirmation whole.
     private const float SheetHeight = 640;
 
-    public static GameObject Build(GameObject canvas, MailSettings mail)
+    /// <returns>The form (hidden until help is asked) and its close button.</returns>
+    public static (GameObject Form, Button Close) Build(GameObject canvas, MailSettings mail)
     {
         var form = canvas.Child("HelpForm");
         form.SetActive(false);
         form.AddImage(new Color(0, 0, 0, 0.4f));
-        var card = SceneKit.Card(form, "HelpCard", Theme.Margin, 480, 1080 - 2 * Theme.Margin, 860);
+        var card = SceneKit.Card(form, "HelpCard", Theme.Margin, 480, 1080 - 2 * Theme.Margin, 860).Card;
         SceneKit.Label(card, "Title", "Ask for help", 60, 50, 700, 80, Theme.Title, Theme.Ink, bold: true);
         SceneKit.Label(card, "Text", "Tell us who you are: the operator gets your position and comes to you.",
             60, 140, 840, 120, Theme.Body, Theme.InkSoft);
@@ -51,7 +52,7 @@ internal static class HelpForm
         confirm.OnClick.Add(support.Send);
         cancel.OnClick.Add(support.Dismiss);
         ok.OnClick.Add(support.Dismiss);
-        return form;
+        return (form, close);
     }
 
     /// <summary>Asks before the mail goes out; inactive until help is asked.</summary>

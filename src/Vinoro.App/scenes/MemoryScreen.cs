@@ -11,7 +11,7 @@ internal static class MemoryScreen
     public static GameObject Player(GameObject canvas, string caption)
     {
         float width = 1080 - 2 * Theme.Margin;
-        var player = SceneKit.Card(canvas, "Player", Theme.Margin, 290, width, width * 9 / 16 + 120, Theme.Ink);
+        var player = SceneKit.Card(canvas, "Player", Theme.Margin, 290, width, width * 9 / 16 + 120, Theme.Ink).Card;
         player.Child("Screen").TopLeft(0, 0, width, width * 9 / 16).AddComponent(new RawImage { Color = Color.FromHex("#1B1210"), RaycastTarget = false });
         var play = player.Child("Play").At(0.5f, 1, 150, 150, 0, -width * 9 / 32);
         play.RectTransform.Pivot = new(0.5f, 0.5f);

@@ -146,7 +146,7 @@ public static class MenuScene
 
     private static void PresentationCard(GameObject page, TourInfo tour, loadMap nav, string webSite, float top)
     {
-        var card = SceneKit.Card(page, $"Presentation {tour.Number}", Theme.Margin, top, CardWidth, 340);
+        var card = SceneKit.Card(page, $"Presentation {tour.Number}", Theme.Margin, top, CardWidth, 340).Card;
         TourPicture.Draw(card.Child("PictureBox").TopLeft(30, 30, 280, 280), tour, 280, 280);
         SceneKit.Label(card, "Title", $"{tour.Theme}", 345, 34, 580, 64, Theme.Heading, Theme.Ink, bold: true);
         SceneKit.Label(card, "Tagline", tour.Tagline, 345, 100, 580, 50, Theme.Small, tour.Accent, bold: true);
@@ -158,7 +158,7 @@ public static class MenuScene
 
     private static GameObject FeatureCard(GameObject page, string title, string text, Color color, float top, Action open)
     {
-        var card = SceneKit.Card(page, title, Theme.Margin, top, CardWidth, FeatureHeight, color);
+        var card = SceneKit.Card(page, title, Theme.Margin, top, CardWidth, FeatureHeight, color).Card;
         card.AddComponent(new Button()).OnClick.Add(open);
         card.GetComponent<Image>()!.GradientBottom = Color.Lerp(color, Theme.Ink, 0.35f);
         SceneKit.Label(card, "Title", title, 50, 320, CardWidth - 100, 64, Theme.Heading, Theme.Cream, bold: true);
@@ -168,8 +168,7 @@ public static class MenuScene
 
     private static (AnimationPlayer, button_tours_controller_animation) TourCard(GameObject page, TourInfo tour, loadMap nav, float top)
     {
-        var card = SceneKit.Card(page, $"Tour {tour.Number}", Theme.Margin, top, CardWidth, TourCardHeight);
-        var shadow = page.FindDescendant($"Tour {tour.Number} Shadow")!;
+        var (card, shadow) = SceneKit.Card(page, $"Tour {tour.Number}", Theme.Margin, top, CardWidth, TourCardHeight);
         var controller = card.AddComponent(new button_tours_controller_animation());
         card.AddComponent(new Button()).OnClick.Add(controller.Activate);
 
@@ -241,7 +240,7 @@ public static class MenuScene
         {
             var b = panel.AddButton(name, label, new Color(1, 1, 1, 0.1f), Theme.Cream, Theme.Body, Theme.ButtonRadius, ops);
             b.GameObject.TopLeft(70, top, SideMenuWidth - 140, 124);
-            b.GameObject.FindDescendant("Label")!.GetComponent<Text>()!.Alignment = TextAnchor.MiddleLeft;
+            b.Label!.Alignment = TextAnchor.MiddleLeft;
             top += 150;
         }
         var tutorial = panel.AddComponent(new ClipTrigger { Player = contentPlayer, Clip = "leave_to_tutorial" });

@@ -40,7 +40,7 @@ internal static class PresentationScreen
         content.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, contentHeight), Vector2.Zero, new Vector2(0.5f, 1));
         var scroll = viewport.AddComponent(new Scroll { viewport = viewport.RectTransform, content = content.RectTransform, scrollSensitivity = 1 });
 
-        var player = SceneKit.Card(content, "Video", Theme.Margin, 40, Width, Width * 9 / 16, Theme.Ink);
+        var player = SceneKit.Card(content, "Video", Theme.Margin, 40, Width, Width * 9 / 16, Theme.Ink).Card;
         player.AddComponent(new RectMask());
         player.Child("Screen").AddComponent(new RawImage { Color = Theme.Ink, RaycastTarget = false });
         var play = player.Child("Play").At(0.5f, 0.5f, 150, 150);
@@ -49,7 +49,7 @@ internal static class PresentationScreen
         SceneKit.Label(player, "Caption", "The tour in pictures", 40, Width * 9 / 16 - 80, Width - 80, 60, Theme.Small, Theme.Stone);
 
         float galleryTop = 40 + Width * 9 / 16 + 40;
-        var gallery = SceneKit.Card(content, "Gallery", Theme.Margin, galleryTop, Width, galleryHeight);
+        var gallery = SceneKit.Card(content, "Gallery", Theme.Margin, galleryTop, Width, galleryHeight).Card;
         var frame = gallery.Child("Pictures").TopLeft(30, 30, Width - 60, PictureHeight);
         frame.AddComponent(new RectMask());
         frame.AddImage(Theme.Sky, 30, raycast: false);
@@ -85,11 +85,11 @@ internal static class PresentationScreen
         }
 
         float aboutTop = galleryTop + galleryHeight + 40;
-        var about = SceneKit.Card(content, "About", Theme.Margin, aboutTop, Width, 260);
+        var about = SceneKit.Card(content, "About", Theme.Margin, aboutTop, Width, 260).Card;
         SceneKit.Label(about, "Tagline", $"Tour {tour.Number} · {tour.Tagline}", 40, 36, Width - 80, 60, Theme.Heading, tour.Accent, bold: true);
         SceneKit.Label(about, "Description", tour.Description, 40, 110, Width - 80, 130, Theme.Body, Theme.InkSoft);
 
-        var stops = SceneKit.Card(content, "Stops", Theme.Margin, stopsTop, Width, 140 + Stops[tour.Number - 1].Length * 100);
+        var stops = SceneKit.Card(content, "Stops", Theme.Margin, stopsTop, Width, 140 + Stops[tour.Number - 1].Length * 100).Card;
         SceneKit.Label(stops, "Title", "Stops on this ride", 40, 36, Width - 80, 70, Theme.Heading, Theme.Ink, bold: true);
         for (int i = 0; i < Stops[tour.Number - 1].Length; i++)
         {

@@ -11,7 +11,7 @@ public static class Tour3Scene
     public static void Build(Scene scene, AppSettings settings)
     {
         var tour = TourInfo.Villages;
-        var system = TourScreen.Build(scene, settings, $"Tour {tour.Number} · {tour.Theme}", tour.Tagline);
+        var (system, _, _) = TourScreen.Build(scene, settings, $"Tour {tour.Number} · {tour.Theme}", tour.Tagline);
         system.AddComponent(new tour_3_controller());
     }
 }

@@ -16,7 +16,9 @@ internal static class TourScreen
     private const float PanelPeek = 150;
 
     /// <param name="followRider">Keep the location service running; the test tour's own check stops it.</param>
-    public static GameObject Build(Scene scene, AppSettings settings, string title, string subtitle, bool followRider = true)
+    /// <returns>The scene's system object (its navigation and device components), its canvas, and the
+    /// row of action buttons under the header.</returns>
+    public static (GameObject System, GameObject Canvas, GameObject Actions) Build(Scene scene, AppSettings settings, string title, string subtitle, bool followRider = true)
     {
         var (system, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress, Color.FromHex("#DCE6C8"), Color.FromHex("#C5D4A8"));
         system.AddComponent(new turnoff_stanby());
@@ -33,15 +35,14 @@ internal static class TourScreen
         help.GameObject.TopLeft(1080 - 2 * Theme.Margin - 340, 0, 340, 124);
 
         var stops = StopsPanel(canvas, nav);
-        var form = HelpForm.Build(canvas, settings.Mail);
+        var (form, close) = HelpForm.Build(canvas, settings.Mail);
         var open = help.GameObject.AddComponent(new SetObjectActive { obj = form, button1 = help.GameObject, button2 = stops });
         help.OnClick.Add(open.SetActive);
-        var close = form.FindDescendant("Close")!;
-        var restoreHelp = close.AddComponent(new SetObjectActive { obj = help.GameObject, button1 = form, button2 = form });
-        var restoreStops = close.AddComponent(new SetObjectActive { obj = stops, button1 = form, button2 = form });
-        close.GetComponent<Button>()!.OnClick.Add(restoreHelp.SetActive);
-        close.GetComponent<Button>()!.OnClick.Add(restoreStops.SetActive);
-        return system;
+        var restoreHelp = close.GameObject.AddComponent(new SetObjectActive { obj = help.GameObject, button1 = form, button2 = form });
+        var restoreStops = close.GameObject.AddComponent(new SetObjectActive { obj = stops, button1 = form, button2 = form });
+        close.OnClick.Add(restoreHelp.SetActive);
+        close.OnClick.Add(restoreStops.SetActive);
+        return (system, canvas, actions);
     }
 
     /// <summary>Where the tour map is drawn: a stylised valley with the route until the map itself is shown.</summary>

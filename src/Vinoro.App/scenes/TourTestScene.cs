@@ -14,12 +14,10 @@ public static class TourTestScene
 {
     public static void Build(Scene scene, AppSettings settings)
     {
-        var system = TourScreen.Build(scene, settings, "Test tour", "A short ride to try the app", followRider: false);
+        var (system, canvas, actions) = TourScreen.Build(scene, settings, "Test tour", "A short ride to try the app", followRider: false);
         system.AddComponent(new DownloadContent());
         var test = system.AddComponent(new mono_gmail { mailSettings = settings.Mail });
 
-        var canvas = scene.Roots.First(r => r.Name == "Canvas");
-        var actions = canvas.FindDescendant("Actions")!;
         var send = SceneKit.SecondaryButton(actions, "TestMail", "Test mail", test.Send);
         send.GameObject.TopLeft(0, 0, 340, 124);
         HelpPopup(canvas);

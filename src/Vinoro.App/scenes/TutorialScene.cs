@@ -81,7 +81,7 @@ public static class TutorialScene
     private static void StepPage(GameObject pages, int index)
     {
         var page = SceneKit.Page(pages, $"Step {index + 1}");
-        var card = SceneKit.Card(page, "Card", Theme.Margin, 20, 1080 - 2 * Theme.Margin, PagerHeight - 80);
+        var card = SceneKit.Card(page, "Card", Theme.Margin, 20, 1080 - 2 * Theme.Margin, PagerHeight - 80).Card;
         var hero = card.Child("Hero").TopLeft(30, 30, 900, 700);
         hero.AddComponent(new RectMask());
         switch (index)

@@ -11,7 +11,7 @@ namespace Vinoro.App.Scenes;
 /// the portrait transition.</summary>
 internal static class VRScreen
 {
-    public static (GameObject Canvas, animations_controller Animations, AnimationPlayer Player) Build(Scene scene, bool stereo)
+    public static (GameObject Canvas, GameObject View, animations_controller Animations, AnimationPlayer Player) Build(Scene scene, bool stereo)
     {
         SceneKit.MainCamera(scene, Theme.Ink);
         var system = scene.Create("System");
@@ -41,6 +41,6 @@ internal static class VRScreen
         var exit = canvas.AddButton("Exit", "Exit", new Color(0, 0, 0, 0.45f), Theme.Cream, Theme.Body, Theme.ButtonRadius);
         exit.GameObject.TopLeft(Theme.Margin, 40, 220, 110);
         exit.OnClick.Add(exit.GameObject.AddComponent(new ClipTrigger { Player = player, Clip = "exit" }).Play);
-        return (canvas, animations, player);
+        return (canvas, view, animations, player);
     }
 }

@@ -11,8 +11,7 @@ public static class VRTourScene
 {
     public static void Build(Scene scene)
     {
-        var (canvas, animations, player) = VRScreen.Build(scene, stereo: true);
-        var view = canvas.FindDescendant("View")!;
+        var (canvas, view, animations, player) = VRScreen.Build(scene, stereo: true);
         player.Add(Clips.Fade("to_handheld", view.GetComponent<CanvasGroup>()!, 1, 0, 0.4f).Event(0.4f, animations.LoadVR));
         var hand = canvas.AddButton("HandView", "Hand view", new Color(0, 0, 0, 0.45f), Theme.Cream, Theme.Body, Theme.ButtonRadius);
         hand.GameObject.At(1, 1, 300, 110, -Theme.Margin, -40);

@@ -24,7 +24,9 @@ public sealed class HorizontalScrollSnap : SnapPagerBase
     public GameObject? panel_bar;
 
     public GameObject? skip;
+    [RequiredSetting]
     public AudioClip? click;
+    [RequiredSetting]
     public AudioSource? audios;
 
     /// <summary>The page last announced; 100 until the first announcement.</summary>

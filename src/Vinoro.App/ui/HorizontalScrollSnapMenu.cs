@@ -11,7 +11,9 @@ public sealed class HorizontalScrollSnapMenu : SnapPagerBase
     public GameObject? button1;
     public GameObject? button2;
     public GameObject? button3;
+    [RequiredSetting]
     public AudioSource? audios;
+    [RequiredSetting]
     public AudioClip? click;
 
     /// <summary>The page last announced; 100 until the first announcement.</summary>

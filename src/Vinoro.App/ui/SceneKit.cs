@@ -58,7 +58,7 @@ public static class SceneKit
     }
 
     /// <summary>A rounded cream card with a soft shadow, placed by its top-left corner below the header.</summary>
-    public static GameObject Card(GameObject parent, string name, float x, float top, float width, float height, Color? color = null)
+    public static (GameObject Card, GameObject Shadow) Card(GameObject parent, string name, float x, float top, float width, float height, Color? color = null)
     {
         var shadow = parent.Child(name + " Shadow").At(0, 1, width, height, x, -top - 10);
         shadow.RectTransform.Pivot = new Vector2(0, 1);
@@ -66,7 +66,7 @@ public static class SceneKit
         var card = parent.Child(name).At(0, 1, width, height, x, -top);
         card.RectTransform.Pivot = new Vector2(0, 1);
         card.AddImage(color ?? Theme.Cream, Theme.CardRadius);
-        return card;
+        return (card, shadow);
     }
 
     public static Button PrimaryButton(GameObject parent, string name, string label, params Action[] operations) =>

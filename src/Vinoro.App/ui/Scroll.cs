@@ -14,7 +14,9 @@ public sealed class Scroll : Component, IPointerDownHandler, IDragHandler, IPoin
 {
     public Camera? mainCamera;
     public RectTransform? canvasRect;
+    [RequiredSetting]
     public RectTransform? viewport;
+    [RequiredSetting]
     public RectTransform? content;
     public Rect viewportOld;
     public Rect contentOld;

@@ -26,8 +26,11 @@ public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler,
     public Sprite? unselectedPage;
     public Sprite? selectedPage;
     public GameObject? pageSelectionIcons;
+    [RequiredSetting]
     public GameObject? tour_icon;
+    [RequiredSetting]
     public GameObject? vr_icon;
+    [RequiredSetting]
     public GameObject? info_icon;
 
     public int _fastSwipeThresholdMaxLimit;

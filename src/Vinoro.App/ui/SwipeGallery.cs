@@ -15,6 +15,7 @@ public abstract class SwipeGallery : Component
 {
     public const string IndexParameter = "index";
 
+    [RequiredSetting]
     public Animator? anim;
     public Vector2 fingerDown;
     public Vector2 fingerUp;
@@ -24,6 +25,7 @@ public abstract class SwipeGallery : Component
     public float SWIPE_THRESHOLD = 20f;
 
     public Scroll? scrollScript;
+    [RequiredSetting]
     public Slideshow? slideshow;
     public bool pointOver;
 

@@ -5,6 +5,7 @@ namespace Vinoro.App.UI;
 /// <summary>One button operation per view of the three-view screen: glide the pager there.</summary>
 public sealed class main_view_controller : Component
 {
+    [RequiredSetting]
     public ScrollSnapRect? scrollScript;
 
     public void View1() => Show(0);

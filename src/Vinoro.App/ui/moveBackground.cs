@@ -5,6 +5,7 @@ namespace Vinoro.App.UI;
 /// <summary>Follows the content's horizontal position at a reduced rate, smoothed per frame: parallax.</summary>
 public sealed class moveBackground : Component
 {
+    [RequiredSetting]
     public GameObject? content;
 
     protected override void LateUpdate()

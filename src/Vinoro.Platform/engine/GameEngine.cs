@@ -333,6 +333,10 @@ public sealed class GameEngine : IDisposable
         {
             Log.Error($"Scene '{scene.Name}' failed to build: {e.GetType().Name}: {e.Message}");
         }
+        foreach (var missing in SettingsCheck.Missing(scene))
+        {
+            Log.Error($"Scene '{scene.Name}' failed to build: {missing}.");
+        }
         scene.IsLive = true;
         foreach (var root in scene.Roots.ToArray())
         {

@@ -5,6 +5,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>The caption drawn on the button, when it has one.</summary>
+    public Text? Label { get; set; }
+
     public void OnPointerClick(PointerEventData e)
     {
         if (IsActiveAndEnabled && IsInteractable())

@@ -60,7 +60,7 @@ public static class UiBuilder
         }
         if (label.Length > 0)
         {
-            o.Child("Label").Stretched(16, 8, 16, 8).AddText(label, fontSize, ink, TextAnchor.MiddleCenter, bold: true);
+            button.Label = o.Child("Label").Stretched(16, 8, 16, 8).AddText(label, fontSize, ink, TextAnchor.MiddleCenter, bold: true);
         }
         return button;
     }
