@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Vinoro.App.Config;
-using Vinoro.Platform.Tests.Net;
 
 namespace Vinoro.App.Tests;
 

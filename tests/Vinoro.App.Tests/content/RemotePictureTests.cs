@@ -1,7 +1,6 @@
 using Vinoro.App.Content;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
-using Vinoro.Platform.Tests.Net;
 using Vinoro.Platform.UI;
 
 namespace Vinoro.App.Tests.Content;

@@ -1,7 +1,6 @@
 using Vinoro.App.Config;
 using Vinoro.App.Content;
 using Vinoro.Platform.Input;
-using Vinoro.Platform.Tests.Net;
 
 namespace Vinoro.App.Tests.Content;
 

@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Vinoro.Platform.Tests.Net;
+namespace Vinoro.TestSupport;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 whose answers a test scripts per path: whole bodies, error
