@@ -42,9 +42,20 @@ vinoro_quiet_build() {
     out=$(dotnet build "$@" -nologo -v quiet 2>&1) || { echo "$out" >&2; return 1; }
 }
 
-# Builds the app into out/app (Release).
+# Builds the app into out/app (Release). On x86-64 it is compiled ahead of time (ReadyToRun), which
+# brings the first frame sooner; elsewhere, or if that compiler cannot be had, it is built as usual.
 vinoro_build_app() {
+    if [ "$(uname -m)" = x86_64 ] && vinoro_quiet_publish src/Vinoro.Desktop/Vinoro.Desktop.csproj -c Release \
+            -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o out/app; then
+        return 0
+    fi
     vinoro_quiet_build src/Vinoro.Desktop/Vinoro.Desktop.csproj -c Release -o out/app
+}
+
+# Publishes quietly; its output is shown only when it fails.
+vinoro_quiet_publish() {
+    local out
+    out=$(dotnet publish "$@" -nologo -v quiet 2>&1) || { echo "$out" >&2; echo "setup: building without ahead-of-time compilation" >&2; return 1; }
 }
 
 # Makes the sample content pack once (later calls reuse it) and points the embedded content server at

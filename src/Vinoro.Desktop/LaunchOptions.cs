@@ -1,13 +1,13 @@
 namespace Vinoro.Desktop;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>What the command line asked for, each value already in its form.</summary>
 public sealed record LaunchOptions(
     string? Data,
     string? Settings,
     bool Headless,
     double? FixedStep,
     string? Script,
-    string Window,
+    (int Width, int Height) Window,
     string? Screenshots,
     string? Scene,
     string? Location = null);

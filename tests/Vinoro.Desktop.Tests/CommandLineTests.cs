@@ -48,7 +48,71 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--settings", "@{\"smtpHost\": \"smtp.castelvino.test\", \"appPassword\": \"Hidden-77\"}" }, "Setting 'appMailbox' (VINORO_APP_MAILBOX) is missing" },
         { new[] { "--location", "satellite" }, "--location takes simulated, gpsd, gpsd:HOST:PORT or a .gpx file" },
         { new[] { "--location", "gpsd:localhost:0" }, "gpsd:HOST:PORT takes a host and a port" },
+        { new[] { "--scene", "Nowhere" }, "--scene: there is no scene named 'Nowhere' (scenes: Splash, Tutorial, Menu," },
+        { new[] { "--scene", "menu" }, "--scene: there is no scene named 'menu'; did you mean Menu?" },
+        { new[] { "--scene", "" }, "--scene needs a scene name" },
+        { new[] { "--fixed-step", "NaN" }, "--fixed-step takes a number of seconds above 0 and at most 1, got 'NaN'" },
+        { new[] { "--fixed-step", "Infinity" }, "--fixed-step takes a number of seconds above 0 and at most 1" },
+        { new[] { "--window", "5000x9000" }, "each side a whole number from 100 to 4096 pixels" },
+        { new[] { "--window", "50x90" }, "each side a whole number from 100 to 4096 pixels" },
+        { new[] { "--settings", "/" }, "The settings file / is a folder" },
+        { new[] { "--script", "/" }, "Input script / is a folder" },
+        { new[] { "--script", "no-such-script.txt" }, "Input script no-such-script.txt does not exist" },
     };
+
+    /// <summary>Each bad value ends the start with one clear line that leaks nothing of the code.</summary>
+    [Theory]
+    [InlineData("--fixed-step", "abc", "--fixed-step takes a number of seconds above 0 and at most 1, got 'abc'")]
+    [InlineData("--data", "", "--data needs a folder name")]
+    public void A_bad_value_names_the_option_and_not_the_code(string option, string value, string message)
+    {
+        var (exit, output) = AppProcess.Run(new[] { "--headless", option, value }, Patience);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(message, output);
+        Assert.DoesNotContain("Parameter '", output);
+        Assert.DoesNotContain("System.", output);
+        Assert.DoesNotContain("   at ", output);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("vinoro: ", StringComparison.Ordinal) && !l.Contains("see --help")));
+    }
+
+    [Fact]
+    public void A_gpx_file_with_times_that_cannot_be_replayed_is_a_clear_error()
+    {
+        var gpx = Write("far.gpx", """
+            <gpx xmlns="http://www.topografix.com/GPX/1/1"><trk><trkseg>
+            <trkpt lat="44.7" lon="8.03"><time>0001-01-01T00:00:00Z</time></trkpt>
+            <trkpt lat="44.71" lon="8.04"><time>9999-12-31T23:59:59-05:00</time></trkpt>
+            <trkpt lat="44.72" lon="8.05"></trkpt>
+            </trkseg></trk></gpx>
+            """);
+        var (exit, output) = Headless("--location", gpx);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("far.gpx", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_a_clear_error()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, "vinoro.log"));
+
+        var (exit, output) = Headless("--script", Script("frames 1\n"));
+
+        Assert.Equal(2, exit);
+        Assert.Contains($"The data folder {Data} cannot be written", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
+    public void A_configuration_error_also_goes_to_the_log_file()
+    {
+        var (exit, _) = Headless("--scene", "Nowhere");
+
+        Assert.Equal(2, exit);
+        Assert.Contains("there is no scene named 'Nowhere'", File.ReadAllText(Path.Combine(Data, "vinoro.log")));
+    }
 
     [Theory]
     [MemberData(nameof(BadLaunches))]

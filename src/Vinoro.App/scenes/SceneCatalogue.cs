@@ -7,6 +7,9 @@ namespace Vinoro.App.Scenes;
 /// <summary>The build's scene list, in build order; "Splash" first.</summary>
 public static class SceneCatalogue
 {
+    /// <summary>Every scene's name, in build order, known before any scene is built.</summary>
+    public static IReadOnlyList<string> Names { get; } = Build(new AppSettings(), "http://127.0.0.1:9").Names;
+
     /// <param name="contentServer">The content server's base address (configured, or the embedded one's).</param>
     public static SceneList Build(AppSettings settings, string contentServer) => new SceneList()
         .Add(Splash, s => SplashScene.Build(s, contentServer))

@@ -1,11 +1,8 @@
 using Vinoro.App.Config;
-using Vinoro.App.Content;
-using Vinoro.App.Mail;
 using Vinoro.App.Scenes;
 using static Vinoro.App.Shell.SceneNames;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
-using Vinoro.Platform.Mail;
 
 namespace Vinoro.App.Shell;
 
@@ -18,29 +15,19 @@ public static class VinoroApp
     public const float RideStartLatitude = 44.6982f, RideStartLongitude = 8.0351f;
 
     /// <summary>
-    /// The app's engine on the host's services, with every scene of the app. Without a configured
-    /// content server or mail server, the embedded ones start here for the whole run (the engine owns
-    /// them). No scene is shown yet: the host boots <see cref="FirstScene"/> when it is ready.
+    /// The app's engine on the host's services, with every scene of the app. <paramref name="outside"/>
+    /// is what <see cref="AppOutside.Prepare"/> started (prepared here when not given); the engine owns
+    /// it from now on. No scene is shown yet: the host boots <see cref="FirstScene"/> when it is ready.
     /// </summary>
-    public static GameEngine Create(EngineServices services, AppSettings settings)
+    public static GameEngine Create(EngineServices services, AppSettings settings, AppOutside? outside = null)
     {
-        var log = services.Log;
-        var (contentServer, embedded) = ContentOrigin.Resolve(settings.Content, log);
-        CatcherStartup? catcher = null;
-        var mail = services.Mail ?? AppMailer.Create(settings.Mail, services.DataFolder, log, out catcher);
-        var engine = new GameEngine(SceneCatalogue.Build(settings, contentServer), services with
+        outside ??= AppOutside.Prepare(settings, services.DataFolder, services.Log, services.Mail);
+        var engine = new GameEngine(SceneCatalogue.Build(settings, outside.ContentServer), services with
         {
-            Mail = mail,
+            Mail = outside.Mail,
             LocationSource = services.LocationSource ?? new SimulatedLocationSource(RideStartLatitude, RideStartLongitude),
         });
-        if (embedded is not null)
-        {
-            engine.Own(embedded);
-        }
-        if (catcher is not null)
-        {
-            engine.Own(catcher);
-        }
+        outside.HandTo(engine);
         return engine;
     }
 }

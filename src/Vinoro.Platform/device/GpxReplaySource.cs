@@ -58,7 +58,14 @@ public sealed class GpxReplaySource : ILocationSource
         {
             throw new FormatException($"The GPX file {name} has no track or route points.");
         }
-        return new GpxReplaySource(Schedule(points));
+        try
+        {
+            return new GpxReplaySource(Schedule(points));
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new FormatException($"The GPX file {name} has times that cannot be replayed: they lie too far apart or outside the years 1 to 9999.");
+        }
     }
 
     public void Start(double time)

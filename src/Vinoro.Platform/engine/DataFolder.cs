@@ -32,7 +32,7 @@ public sealed class DataFolder
         {
             if (string.IsNullOrWhiteSpace(commandLineDir))
             {
-                throw new ArgumentException("--data needs a folder name, but an empty one was given.", nameof(commandLineDir));
+                throw new ArgumentException("--data needs a folder name, but an empty one was given.");
             }
             return new DataFolder(Normalize(commandLineDir, "--data"));
         }

@@ -21,6 +21,8 @@ public sealed class GameEngine : IDisposable
     private int? _pendingLoad;
     private bool _inFrame;
     private bool _componentsRemoved;
+    private volatile bool _quitRequested;
+    private volatile int _exitCode;
 
     /// <summary>An engine with its scenes and its services; no scene is shown until the host calls
     /// <see cref="Boot"/>, once it is ready to run frames.</summary>
@@ -91,10 +93,10 @@ public sealed class GameEngine : IDisposable
 
     public string CurrentSceneName => CurrentScene?.Name ?? "";
 
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Exit code for the host once quit was requested.</summary>
-    public int ExitCode { get; private set; }
+    public int ExitCode => _exitCode;
 
     /// <summary>Raised once a new scene is live.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -140,10 +142,12 @@ public sealed class GameEngine : IDisposable
 
     public bool IsLoadPending => _pendingLoad is not null;
 
+    /// <summary>Ends the app at the end of the current frame (the host stops running frames). Any
+    /// thread: a signal handler calls it too.</summary>
     public void Quit(int exitCode = 0)
     {
-        QuitRequested = true;
-        ExitCode = exitCode;
+        _exitCode = exitCode;
+        _quitRequested = true;
     }
 
     /// <summary>Keeps a resource for the whole run (an embedded server, say); it ends with the engine.</summary>

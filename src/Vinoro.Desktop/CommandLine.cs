@@ -1,0 +1,96 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Vinoro.Desktop;
+
+/// <summary>The app's command line: its options, their checks, and their help.</summary>
+internal static class CommandLine
+{
+    /// <summary>The largest window side: more than any screen this runs on, and what a window can be.</summary>
+    public const int MaxWindowSide = 4096;
+
+    public const int MinWindowSide = 100;
+
+    /// <summary>False with a message written and the exit code to end with (0 after --help, 2 for a bad
+    /// command line).</summary>
+    public static bool TryParse(string[] args, out LaunchOptions? options, out int exitCode)
+    {
+        options = null;
+        exitCode = 0;
+        var data = new Option<string?>("--data") { Description = "Persistent data folder (default: $XDG_DATA_HOME/vinoro, else ~/.local/share/vinoro)" };
+        var settings = new Option<string?>("--settings") { Description = "Settings file (default: <data>/settings.json)" };
+        var headless = new Option<bool>("--headless") { Description = "Run the frame loop without a window" };
+        var fixedStep = new Option<double?>("--fixed-step")
+        {
+            Description = "Advance game time by this many seconds each frame (above 0, at most 1)",
+            CustomParser = ParseFixedStep,
+        };
+        var script = new Option<string?>("--script") { Description = "Drive the app with an input script" };
+        var window = new Option<(int Width, int Height)>("--window")
+        {
+            Description = $"Window size in portrait, WIDTHxHEIGHT, each side {MinWindowSide} to {MaxWindowSide} pixels (default 540x960)",
+            CustomParser = ParseWindow,
+            DefaultValueFactory = _ => (540, 960),
+        };
+        var screenshots = new Option<string?>("--screenshots") { Description = "Folder for the script's screenshots (default: <data>/screenshots)" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of \"Splash\" (for development)" };
+        var location = new Option<string?>("--location") { Description = LocationOption.Help };
+
+        var root = new RootCommand("Vinoro: guided e-bike tours of the wine country around Castelvino.")
+        {
+            data, settings, headless, fixedStep, script, window, screenshots, scene, location,
+        };
+        LaunchOptions? parsedOptions = null;
+        root.SetAction(result => parsedOptions = new LaunchOptions(
+            result.GetValue(data),
+            result.GetValue(settings),
+            result.GetValue(headless),
+            result.GetValue(fixedStep),
+            result.GetValue(script),
+            result.GetValue(window),
+            result.GetValue(screenshots),
+            result.GetValue(scene),
+            result.GetValue(location)));
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine("vinoro: " + error.Message);
+            }
+            Console.Error.WriteLine("vinoro: see --help");
+            exitCode = Startup.UsageExitCode;
+            return false;
+        }
+        exitCode = parsed.Invoke();
+        options = parsedOptions;
+        return options is not null;
+    }
+
+    private static double? ParseFixedStep(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double step) || !double.IsFinite(step) || step <= 0 || step > 1)
+        {
+            result.AddError($"--fixed-step takes a number of seconds above 0 and at most 1, got '{text}'.");
+            return null;
+        }
+        return step;
+    }
+
+    private static (int, int) ParseWindow(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide)
+        {
+            result.AddError($"--window takes WIDTHxHEIGHT with each side a whole number from {MinWindowSide} to {MaxWindowSide} pixels, got '{text}'.");
+            return default;
+        }
+        return (width, height);
+    }
+}

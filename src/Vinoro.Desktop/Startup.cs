@@ -1,0 +1,221 @@
+using System.Runtime.InteropServices;
+using Vinoro.App.Config;
+using Vinoro.App.Scenes;
+using Vinoro.App.Shell;
+using Vinoro.Platform.Device;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Input;
+
+namespace Vinoro.Desktop;
+
+/// <summary>
+/// From the command line to running frames: checks what the rider gave (a bad value ends the start
+/// with exit code 2 and one clear line, also in <c>vinoro.log</c> once there is one), starts the
+/// app's outside services while the window opens, makes the engine, shows the first scene and runs.
+/// SIGTERM and Ctrl+C end the run at the end of the current frame, with 128 + the signal's number.
+/// </summary>
+internal static class Startup
+{
+    public const int UsageExitCode = 2;
+
+    public static int Run(LaunchOptions options)
+    {
+        EngineLog? log = null;
+        try
+        {
+            var folder = OpenDataFolder(options.Data);
+            log = OpenLog(folder);
+            string firstScene = CheckScene(options.Scene);
+            var settings = LoadSettings(options.Settings, folder);
+            var script = LoadScript(options.Script);
+            var location = ChooseLocation(options.Location, log);
+            var services = EngineServices.ForFolder(folder.Path, log) with { LocationSource = location };
+            return options.Headless
+                ? RunHeadless(options, services, settings, script, firstScene)
+                : RunInWindow(options, folder, services, settings, script, firstScene);
+        }
+        catch (StartupError e)
+        {
+            Console.Error.WriteLine("vinoro: " + e.Message);
+            log?.Error(e.Message);
+            return UsageExitCode;
+        }
+        finally
+        {
+            log?.Dispose();
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, EngineServices services, AppSettings settings, InputScript? script, string firstScene)
+    {
+        using var engine = VinoroApp.Create(services with { Screen = new DeviceScreen(options.Window.Width, options.Window.Height) }, settings);
+        using var signals = QuitOnSignals(engine);
+        var host = new HeadlessHost(engine, options.FixedStep);
+        if (script is not null)
+        {
+            host.AddSource(new ScriptRunner(script, engine, screenshots: null));
+        }
+        return host.Run(firstScene: firstScene);
+    }
+
+    private static int RunInWindow(LaunchOptions options, DataFolder folder, EngineServices services, AppSettings settings, InputScript? script, string firstScene)
+    {
+        // The embedded servers and the mail client start while the window opens, which takes most of
+        // the time before the first frame.
+        var preparing = Task.Run(() => AppOutside.Prepare(settings, services.DataFolder, services.Log));
+        WindowHost window;
+        try
+        {
+            var shots = options.Screenshots ?? Path.Combine(folder.Path, "screenshots");
+            window = new WindowHost(new WindowOptions(options.Window.Width, options.Window.Height, shots, options.FixedStep), services.Log);
+        }
+        catch (InvalidOperationException e)
+        {
+            preparing.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion).Wait();
+            Console.Error.WriteLine($"vinoro: {e.Message} (use --headless, or ./run, which starts Xvfb when there is no display)");
+            return 1;
+        }
+        using (window)
+        {
+            using var engine = VinoroApp.Create(window.Provide(services), settings, preparing.GetAwaiter().GetResult());
+            using var signals = QuitOnSignals(engine);
+            if (script is not null)
+            {
+                window.AddSource(new ScriptRunner(script, engine, window.Screenshots));
+            }
+            return window.Run(engine, firstScene);
+        }
+    }
+
+    /// <summary>SIGTERM (a logout, <c>timeout</c>) and SIGINT (Ctrl+C) end the app as its close button
+    /// does: at the end of the frame, with everything shut down in order.</summary>
+    private static IDisposable QuitOnSignals(GameEngine engine)
+    {
+        PosixSignalRegistration On(PosixSignal signal, int number, string name) => PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            engine.Log.Info($"{name} received: ending the run.");
+            engine.Quit(128 + number);
+        });
+        return new Registrations(On(PosixSignal.SIGTERM, 15, "SIGTERM"), On(PosixSignal.SIGINT, 2, "SIGINT"));
+    }
+
+    private static string CheckScene(string? scene)
+    {
+        if (scene is null)
+        {
+            return VinoroApp.FirstScene;
+        }
+        if (SceneCatalogue.Names.Contains(scene))
+        {
+            return scene;
+        }
+        if (scene.Trim().Length == 0)
+        {
+            throw new StartupError("--scene needs a scene name, but an empty one was given.");
+        }
+        var nearest = NearestName.Find(scene, SceneCatalogue.Names);
+        throw new StartupError(nearest is null
+            ? $"--scene: there is no scene named '{scene}' (scenes: {string.Join(", ", SceneCatalogue.Names)})."
+            : $"--scene: there is no scene named '{scene}'; did you mean {nearest}?");
+    }
+
+    private static DataFolder OpenDataFolder(string? data)
+    {
+        try
+        {
+            var folder = DataFolder.Resolve(data, Environment.GetEnvironmentVariable);
+            folder.Ensure();
+            return folder;
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            throw new StartupError(e.Message);
+        }
+    }
+
+    private static EngineLog OpenLog(DataFolder folder)
+    {
+        var log = new EngineLog(Console.Error);
+        var path = folder.File("vinoro.log");
+        try
+        {
+            log.AttachFile(path);
+            return log;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Dispose();
+            throw new StartupError($"The data folder {folder.Path} cannot be written ({path}: {e.Message}); give another one with --data.");
+        }
+    }
+
+    private static AppSettings LoadSettings(string? file, DataFolder folder)
+    {
+        if (file is not null && !File.Exists(file))
+        {
+            throw new StartupError(Directory.Exists(file)
+                ? $"The settings file {file} is a folder; --settings takes a JSON file."
+                : $"The settings file {file} does not exist.");
+        }
+        try
+        {
+            return AppSettings.Load(file ?? folder.File("settings.json"), Environment.GetEnvironmentVariable);
+        }
+        catch (SettingsException e)
+        {
+            throw new StartupError(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupError($"The settings file {file ?? folder.File("settings.json")} could not be read: {e.Message}");
+        }
+    }
+
+    private static InputScript? LoadScript(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        if (Directory.Exists(path))
+        {
+            throw new StartupError($"Input script {path} is a folder; --script takes a text file.");
+        }
+        try
+        {
+            return InputScript.Load(path);
+        }
+        catch (FileNotFoundException)
+        {
+            throw new StartupError($"Input script {path} does not exist.");
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            throw new StartupError($"Input script {path}: {e.Message}");
+        }
+    }
+
+    private static ILocationSource? ChooseLocation(string? text, EngineLog log)
+    {
+        try
+        {
+            return LocationOption.Parse(text, log);
+        }
+        catch (FormatException e)
+        {
+            throw new StartupError(e.Message);
+        }
+    }
+
+    private sealed class Registrations(params IDisposable[] all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all)
+            {
+                r.Dispose();
+            }
+        }
+    }
+}
