@@ -63,6 +63,43 @@ internal static class MailBench
         }
     }
 
+    /// <summary>The first help request of a fresh run, sent two seconds after the tour scene opened (as a
+    /// rider asks for help some time after the start): the frame it holds, in milliseconds.</summary>
+    public static int First()
+    {
+        var folder = Directory.CreateTempSubdirectory("vinoro-bench-mail").FullName;
+        try
+        {
+            using var log = new EngineLog();
+            using var engine = AppEngine.Start(folder, new AppSettings(), log, SceneNames.TourTest);
+            var host = new HeadlessHost(engine);
+            var idle = Stopwatch.StartNew();
+            while (idle.Elapsed < TimeSpan.FromSeconds(2))
+            {
+                host.Step();
+            }
+            var support = engine.FindObjectOfType<SupportController>()!;
+            support._name!.Text = "Anna";
+            support._bikeNum!.Text = "17";
+            support.AskConfirmation();
+            engine.Reports.Post(support.Send);
+            var frame = Stopwatch.StartNew();
+            host.Step();
+            double ms = frame.Elapsed.TotalMilliseconds;
+            if (!log.Contains(MailDispatch.Success))
+            {
+                Console.Error.WriteLine("mail bench: the first send did not succeed");
+                return 1;
+            }
+            Console.WriteLine(ms.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The tool's median time for the same send, and the app's time as a share of it.</summary>
     private static string Reference(string tool, MailServer server, MailMessage message, string eml, double app)
     {

@@ -33,6 +33,7 @@ public static class Program
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
             "mail" => MailBench.Run(),
+            "mail-first" => MailBench.First(),
             "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
             _ => Usage(mode),
@@ -76,7 +77,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, mail-first, serve FOLDER, download BASE");
         return 2;
     }
 }

@@ -43,6 +43,11 @@ public sealed class AppOutside : IDisposable
         {
             outside._started.Add(catcher);
         }
+        if (outside.Mail is SmtpMailer smtp)
+        {
+            // So the rider's first send does not wait for the mail code and TLS to warm up.
+            BackgroundWork.Run(log, "The mail warm-up", smtp.WarmUp);
+        }
         return outside;
     }
 

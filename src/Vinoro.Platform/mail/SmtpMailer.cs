@@ -43,12 +43,7 @@ public sealed class SmtpMailer : IMailer
         var server = Server;
         var login = server.OwnLogin ?? account ?? throw new MailSendException("Mail not sent: no account to log in with.");
         var mime = ToMime(message);
-        using var client = new SmtpClient { Timeout = (int)Timeout.TotalMilliseconds };
-        client.ServerCertificateValidationCallback = server.PinnedCertificate is { } pinned
-            ? (_, certificate, _, _) => certificate is not null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned.RawData)
-            : static (_, _, _, errors) => errors == SslPolicyErrors.None;
-        // A pinned self-signed certificate has no revocation list to ask.
-        client.CheckCertificateRevocation = server.PinnedCertificate is null;
+        using var client = NewClient(server);
         try
         {
             client.Connect(server.Host, server.Port, SecureSocketOptions.StartTls);
@@ -67,6 +62,43 @@ public sealed class SmtpMailer : IMailer
         {
             // The server has accepted the message; a lost goodbye does not unsend it.
         }
+    }
+
+    /// <summary>
+    /// Readies what the first send would otherwise pay for inside a frame: the mail code itself and,
+    /// with the embedded catcher, a TLS session to it (opened and closed, no login, no message). A
+    /// configured server is not contacted. Nothing of it can fail a send: a warm-up that does not get
+    /// through only leaves the first send to warm up itself. Any thread; once at start, off the main thread.
+    /// </summary>
+    public void WarmUp()
+    {
+        ToMime(new MailMessage("warm-up@vinoro.localhost", new[] { "warm-up@vinoro.localhost" }, "È", "<p>È</p>")).WriteTo(Stream.Null);
+        try
+        {
+            var server = Server;
+            if (server.OwnLogin is null)
+            {
+                return;
+            }
+            using var client = NewClient(server);
+            client.Connect(server.Host, server.Port, SecureSocketOptions.StartTls);
+            client.Disconnect(quit: true);
+        }
+        catch (Exception e) when (e is MailSendException or IOException or SocketException or OperationCanceledException or TimeoutException
+            or SslHandshakeException or ProtocolException or ServiceNotConnectedException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private SmtpClient NewClient(MailServer server)
+    {
+        var client = new SmtpClient { Timeout = (int)Timeout.TotalMilliseconds };
+        client.ServerCertificateValidationCallback = server.PinnedCertificate is { } pinned
+            ? (_, certificate, _, _) => certificate is not null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned.RawData)
+            : static (_, _, _, errors) => errors == SslPolicyErrors.None;
+        // A pinned self-signed certificate has no revocation list to ask.
+        client.CheckCertificateRevocation = server.PinnedCertificate is null;
+        return client;
     }
 
     /// <summary>The message as it goes on the wire: UTF-8 HTML, so "È" arrives intact.</summary>
