@@ -120,8 +120,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Span<Vector3> corners = stackalloc Vector3[4];
         transform.GetWorldCorners(corners);
         var rect = WindowRect.FromWorldCorners(corners, screenHeight);
-        // Texts may overflow their rectangle, so only shapes are culled by it.
-        if (graphic is not Text && (rect.Right < 0 || rect.Bottom < 0 || rect.X > screenWidth || rect.Y > screenHeight))
+        // What can show: the screen, within the masks above. Texts may overflow their rectangle, so
+        // they are culled line by line as they are laid out.
+        var visible = new WindowRect(0, 0, screenWidth, screenHeight);
+        if (clip is { } c)
+        {
+            visible = visible.Intersect(c);
+        }
+        if (graphic is not Text && !rect.Overlaps(visible))
         {
             return;
         }
@@ -136,7 +142,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 _images.Draw(raw, rect);
                 break;
             case Text text:
-                _texts.Draw(text, rect, scale, caretClock);
+                _texts.Draw(text, rect, visible, scale, caretClock);
                 break;
         }
     }

@@ -19,9 +19,11 @@ internal sealed unsafe class TextPainter
         _fonts = fonts;
     }
 
+    /// <param name="visible">What can show of the window (the screen within the masks); lines wholly
+    /// outside it are not drawn.</param>
     /// <param name="scale">Window pixels per reference pixel for this text (canvas and object scale).</param>
     /// <param name="caretClock">Real seconds, for the caret's blink; null when the text has no caret.</param>
-    public void Draw(Text text, WindowRect rect, float scale, double? caretClock)
+    public void Draw(Text text, WindowRect rect, WindowRect visible, float scale, double? caretClock)
     {
         var color = text.DrawColor;
         float size = text.FontSize * scale;
@@ -38,7 +40,7 @@ internal sealed unsafe class TextPainter
         {
             var line = lines[i];
             origin = Snap(TextLayout.LineOrigin(rect, text.Alignment, size, text.LineSpacing, lines.Length, i, line.Width * k));
-            if (line.Codepoints.Length > 0)
+            if (line.Codepoints.Length > 0 && new WindowRect(origin.X, origin.Y, line.Width * k, size * 1.3f).Overlaps(visible))
             {
                 fixed (int* codepoints = line.Codepoints)
                 {

@@ -29,6 +29,15 @@ internal readonly record struct WindowRect(float X, float Y, float Width, float 
     public static WindowRect FromScreen(Vinoro.Platform.UI.Rect r, float screenHeight) =>
         new(r.X, screenHeight - r.YMax, r.Width, r.Height);
 
+    /// <summary>Whether the two overlap by more than an edge.</summary>
+    public bool Overlaps(WindowRect other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
+
+    public WindowRect Intersect(WindowRect other)
+    {
+        float x = MathF.Max(X, other.X), y = MathF.Max(Y, other.Y);
+        return new WindowRect(x, y, MathF.Max(0, MathF.Min(Right, other.Right) - x), MathF.Max(0, MathF.Min(Bottom, other.Bottom) - y));
+    }
+
     /// <summary>The share of this rectangle a fill shows: from the left edge, or up from the bottom edge.</summary>
     public WindowRect LeftShare(float amount) => this with { Width = Width * amount };
 
