@@ -27,8 +27,11 @@ public sealed class RoadGraph
 
     internal readonly int[] RoadFrom;
     internal readonly int[] RoadTo;
-    internal readonly WayRule[] RoadRule;
-    internal readonly string[] RoadName;
+    // Roads share their rule and name with the rest of their way: indexes into small tables.
+    internal readonly int[] RoadRule;
+    internal readonly WayRule[] Rules;
+    internal readonly int[] RoadName;
+    internal readonly string[] Names;
     // Road r's vertices: RoadFirstVertex[r] .. RoadFirstVertex[r + 1] - 1.
     internal readonly int[] RoadFirstVertex;
 
@@ -52,7 +55,9 @@ public sealed class RoadGraph
         RoadFrom = parts.RoadFrom;
         RoadTo = parts.RoadTo;
         RoadRule = parts.RoadRule;
+        Rules = parts.Rules;
         RoadName = parts.RoadName;
+        Names = parts.Names;
         RoadFirstVertex = parts.RoadFirstVertex;
         VertexLon = parts.VertexLon;
         VertexLat = parts.VertexLat;
@@ -60,7 +65,7 @@ public sealed class RoadGraph
         Plane = parts.Plane;
         _segments = parts.Segments;
         double best = 0;
-        foreach (var rule in RoadRule)
+        foreach (var rule in Rules)
         {
             best = Math.Max(best, Math.Max(rule.ForwardSpeed, rule.BackwardSpeed) * rule.Preference);
         }
@@ -84,6 +89,8 @@ public sealed class RoadGraph
     public static RoadGraph FromFeatures(IEnumerable<IFeature> features, CyclingProfile? profile = null) =>
         RoadGraphBuilder.Build(features, profile ?? CyclingProfile.Default);
 
+    internal WayRule Rule(int road) => Rules[RoadRule[road]];
+
     /// <summary>Length of road <paramref name="road"/> in metres.</summary>
     internal double RoadLength(int road) => VertexAlong[RoadFirstVertex[road + 1] - 1];
 
@@ -103,7 +110,7 @@ public sealed class RoadGraph
         double lat = VertexLat[segment] + t * (VertexLat[segment + 1] - VertexLat[segment]);
         double along = VertexAlong[segment] + t * (VertexAlong[segment + 1] - VertexAlong[segment]);
         var on = new GeoPosition(lat, lon);
-        return new SnappedPosition(road, along, on, position.DistanceTo(on), RoadName[road]);
+        return new SnappedPosition(road, along, on, position.DistanceTo(on), Names[RoadName[road]]);
     }
 
     /// <summary>The road whose vertex range holds vertex <paramref name="vertex"/>.</summary>

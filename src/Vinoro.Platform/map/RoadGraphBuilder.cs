@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using NetTopologySuite.Features;
 using NetTopologySuite.Geometries;
 using NetTopologySuite.Index.Strtree;
@@ -15,50 +16,59 @@ internal static class RoadGraphBuilder
         var plane = PlaneFor(ways);
 
         // A coordinate is a node where two ways, or two passes of one way, meet, and at every way's
-        // ends. First count the uses (ends count twice), then number the nodes: a count of 2 or more
-        // becomes the node's number, stored as -(number + 1).
+        // ends. First count the uses (ends count twice), then number the nodes in way order: a count
+        // of 2 or more becomes the node's number, stored as -(number + 1).
         var uses = new Dictionary<(double, double), int>();
         foreach (var way in ways)
         {
             for (int i = 0; i < way.Points.Length; i++)
             {
-                var key = (way.Points[i].X, way.Points[i].Y);
-                uses[key] = uses.GetValueOrDefault(key) + (i == 0 || i == way.Points.Length - 1 ? 2 : 1);
+                ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(uses, (way.Points[i].X, way.Points[i].Y), out _);
+                count += i == 0 || i == way.Points.Length - 1 ? 2 : 1;
             }
         }
         var nodeX = new List<double>();
         var nodeY = new List<double>();
-        int NodeAt(Coordinate c)
-        {
-            var key = (c.X, c.Y);
-            int value = uses[key];
-            if (value < 0)
-            {
-                return -value - 1;
-            }
-            if (value < 2)
-            {
-                return -1;
-            }
-            int node = nodeX.Count;
-            nodeX.Add(plane.X(c.X));
-            nodeY.Add(plane.Y(c.Y));
-            uses[key] = -(node + 1);
-            return node;
-        }
-
-        var roadFrom = new List<int>();
-        var roadTo = new List<int>();
-        var roadRule = new List<WayRule>();
-        var roadName = new List<string>();
-        var roadFirstVertex = new List<int>();
-        var lon = new List<double>();
-        var lat = new List<double>();
-        var along = new List<double>();
+        int vertexCount = 0, roadCount = 0;
         foreach (var way in ways)
         {
-            int from = NodeAt(way.Points[0]);
-            roadFirstVertex.Add(lon.Count);
+            vertexCount += way.Points.Length;
+            for (int i = 0; i < way.Points.Length; i++)
+            {
+                var p = way.Points[i];
+                ref int value = ref CollectionsMarshal.GetValueRefOrNullRef(uses, (p.X, p.Y));
+                if (value >= 2)
+                {
+                    value = -(nodeX.Count + 1);
+                    nodeX.Add(plane.X(p.X));
+                    nodeY.Add(plane.Y(p.Y));
+                }
+                if (i > 0 && value < 0)
+                {
+                    roadCount++;
+                    // A junction inside the way ends one road and starts the next with a copy of the vertex.
+                    vertexCount += i < way.Points.Length - 1 ? 1 : 0;
+                }
+            }
+        }
+
+        // Roads: each way cut at its nodes, the vertices laid out road after road.
+        var roadFrom = new int[roadCount];
+        var roadTo = new int[roadCount];
+        var roadRule = new int[roadCount];
+        var roadName = new int[roadCount];
+        var roadFirstVertex = new int[roadCount + 1];
+        var lon = new double[vertexCount];
+        var lat = new double[vertexCount];
+        var along = new double[vertexCount];
+        var rules = new Dictionary<WayRule, int>();
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        int road = 0, vertex = 0;
+        foreach (var way in ways)
+        {
+            int rule = Number(rules, way.Rule), name = Number(names, way.Name);
+            int from = -uses[(way.Points[0].X, way.Points[0].Y)] - 1;
+            roadFirstVertex[road] = vertex;
             Append(way.Points[0], 0);
             double length = 0;
             for (int i = 1; i < way.Points.Length; i++)
@@ -67,35 +77,32 @@ internal static class RoadGraphBuilder
                 var b = way.Points[i];
                 length += new GeoPosition(a.Y, a.X).DistanceTo(new GeoPosition(b.Y, b.X));
                 Append(b, length);
-                int node = NodeAt(b);
-                if (node < 0)
+                int value = uses[(b.X, b.Y)];
+                if (value >= 0)
                 {
                     continue;
                 }
-                roadFrom.Add(from);
-                roadTo.Add(node);
-                roadRule.Add(way.Rule);
-                roadName.Add(way.Name);
+                (roadFrom[road], roadTo[road], roadRule[road], roadName[road]) = (from, -value - 1, rule, name);
+                road++;
                 if (i < way.Points.Length - 1)
                 {
-                    // The junction also starts the next road of this way.
-                    from = node;
-                    roadFirstVertex.Add(lon.Count);
+                    from = -value - 1;
+                    roadFirstVertex[road] = vertex;
                     length = 0;
                     Append(b, 0);
                 }
             }
         }
-        roadFirstVertex.Add(lon.Count);
+        roadFirstVertex[road] = vertex;
 
         void Append(Coordinate c, double metres)
         {
-            lon.Add(c.X);
-            lat.Add(c.Y);
-            along.Add(metres);
+            (lon[vertex], lat[vertex], along[vertex]) = (c.X, c.Y, metres);
+            vertex++;
         }
 
-        var (arcStart, arcTarget, arcWeight, arcRoad) = Arcs(nodeX.Count, roadFrom, roadTo, roadRule, roadFirstVertex, along);
+        var ruleTable = rules.OrderBy(r => r.Value).Select(r => r.Key).ToArray();
+        var (arcStart, arcTarget, arcWeight, arcRoad) = Arcs(nodeX.Count, roadFrom, roadTo, roadRule, ruleTable, roadFirstVertex, along);
         return new RoadGraph(new RoadGraphParts
         {
             NodeX = nodeX.ToArray(),
@@ -104,17 +111,30 @@ internal static class RoadGraphBuilder
             ArcTarget = arcTarget,
             ArcWeight = arcWeight,
             ArcRoad = arcRoad,
-            RoadFrom = roadFrom.ToArray(),
-            RoadTo = roadTo.ToArray(),
-            RoadRule = roadRule.ToArray(),
-            RoadName = roadName.ToArray(),
-            RoadFirstVertex = roadFirstVertex.ToArray(),
-            VertexLon = lon.ToArray(),
-            VertexLat = lat.ToArray(),
-            VertexAlong = along.ToArray(),
+            RoadFrom = roadFrom,
+            RoadTo = roadTo,
+            RoadRule = roadRule,
+            Rules = ruleTable,
+            RoadName = roadName,
+            Names = names.OrderBy(n => n.Value).Select(n => n.Key).ToArray(),
+            RoadFirstVertex = roadFirstVertex,
+            VertexLon = lon,
+            VertexLat = lat,
+            VertexAlong = along,
             Plane = plane,
             Segments = SegmentTree(plane, roadFirstVertex, lon, lat),
         });
+    }
+
+    /// <summary>The number of <paramref name="value"/> in <paramref name="table"/>, a new one for a new value.</summary>
+    private static int Number<T>(Dictionary<T, int> table, T value) where T : notnull
+    {
+        if (!table.TryGetValue(value, out int number))
+        {
+            number = table.Count;
+            table.Add(value, number);
+        }
+        return number;
     }
 
     private static List<Way> RideableWays(IEnumerable<IFeature> features, CyclingProfile profile)
@@ -175,16 +195,16 @@ internal static class RoadGraphBuilder
     }
 
     private static (int[] Start, int[] Target, double[] Weight, int[] Road) Arcs(
-        int nodes, List<int> from, List<int> to, List<WayRule> rules, List<int> firstVertex, List<double> along)
+        int nodes, int[] from, int[] to, int[] roadRule, WayRule[] rules, int[] firstVertex, double[] along)
     {
         var start = new int[nodes + 1];
-        for (int r = 0; r < from.Count; r++)
+        for (int r = 0; r < from.Length; r++)
         {
-            if (rules[r].Forward)
+            if (rules[roadRule[r]].Forward)
             {
                 start[from[r] + 1]++;
             }
-            if (rules[r].Backward)
+            if (rules[roadRule[r]].Backward)
             {
                 start[to[r] + 1]++;
             }
@@ -197,27 +217,28 @@ internal static class RoadGraphBuilder
         var target = new int[start[nodes]];
         var weight = new double[start[nodes]];
         var road = new int[start[nodes]];
-        for (int r = 0; r < from.Count; r++)
+        for (int r = 0; r < from.Length; r++)
         {
+            var rule = rules[roadRule[r]];
             double length = along[firstVertex[r + 1] - 1];
-            if (rules[r].Forward)
+            if (rule.Forward)
             {
                 int a = next[from[r]]++;
-                (target[a], weight[a], road[a]) = (to[r], length * rules[r].WeightPerMetre(backward: false), 2 * r);
+                (target[a], weight[a], road[a]) = (to[r], length * rule.WeightPerMetre(backward: false), 2 * r);
             }
-            if (rules[r].Backward)
+            if (rule.Backward)
             {
                 int a = next[to[r]]++;
-                (target[a], weight[a], road[a]) = (from[r], length * rules[r].WeightPerMetre(backward: true), 2 * r + 1);
+                (target[a], weight[a], road[a]) = (from[r], length * rule.WeightPerMetre(backward: true), 2 * r + 1);
             }
         }
         return (start, target, weight, road);
     }
 
-    private static STRtree<int> SegmentTree(LocalProjection plane, List<int> firstVertex, List<double> lon, List<double> lat)
+    private static STRtree<int> SegmentTree(LocalProjection plane, int[] firstVertex, double[] lon, double[] lat)
     {
         var tree = new STRtree<int>();
-        for (int r = 0; r + 1 < firstVertex.Count; r++)
+        for (int r = 0; r + 1 < firstVertex.Length; r++)
         {
             for (int v = firstVertex[r]; v < firstVertex[r + 1] - 1; v++)
             {

@@ -14,8 +14,10 @@ internal sealed class RoadGraphParts
     public required int[] ArcRoad { get; init; }
     public required int[] RoadFrom { get; init; }
     public required int[] RoadTo { get; init; }
-    public required WayRule[] RoadRule { get; init; }
-    public required string[] RoadName { get; init; }
+    public required int[] RoadRule { get; init; }
+    public required WayRule[] Rules { get; init; }
+    public required int[] RoadName { get; init; }
+    public required string[] Names { get; init; }
     public required int[] RoadFirstVertex { get; init; }
     public required double[] VertexLon { get; init; }
     public required double[] VertexLat { get; init; }

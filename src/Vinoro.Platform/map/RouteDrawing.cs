@@ -12,7 +12,7 @@ internal static class RouteDrawing
             {
                 continue;
             }
-            var rule = graph.RoadRule[span.Road];
+            var rule = graph.Rule(span.Road);
             distance += span.Length;
             duration += span.Length / (span.Backward ? rule.BackwardSpeed : rule.ForwardSpeed);
             weight += span.Length * rule.WeightPerMetre(span.Backward);

@@ -38,9 +38,9 @@ internal sealed class RouteSearch
         NextStamp();
         _open.Clear();
 
-        var startRule = g.RoadRule[start.Road];
+        var startRule = g.Rule(start.Road);
         double startLength = g.RoadLength(start.Road);
-        var goalRule = g.RoadRule[goal.Road];
+        var goalRule = g.Rule(goal.Road);
         double goalLength = g.RoadLength(goal.Road);
 
         // Both on one road: straight along it, where that way may be ridden; the search may still

@@ -146,6 +146,55 @@ public sealed class CyclingRouterTests
         Assert.Equal(10, graph.NodeCount);
     }
 
+    [Fact]
+    public void Finds_the_lightest_route_as_a_plain_Dijkstra_over_the_same_arcs_does()
+    {
+        // A 12 × 12 grid of streets: some tertiary, some primary, some one way either way.
+        var roads = new List<IFeature>();
+        for (int k = 0; k < 12; k++)
+        {
+            string[] tags = (k % 4, k % 3) switch
+            {
+                (0, _) => ["highway=tertiary"],
+                (_, 0) => ["highway=residential", k % 2 == 0 ? "oneway=yes" : "oneway=-1"],
+                _ => k == 5 ? ["highway=primary"] : Residential,
+            };
+            roads.Add(Way($"Row {k}", tags, Enumerable.Range(0, 12).Select(i => ((double)i, (double)k)).ToArray()));
+            roads.Add(Way($"Column {k}", k == 7 ? ["highway=cycleway"] : tags, Enumerable.Range(0, 12).Select(j => ((double)k, (double)j)).ToArray()));
+        }
+        var graph = RoadGraph.FromFeatures(roads);
+        var arcs = new QuikGraph.AdjacencyGraph<int, QuikGraph.TaggedEdge<int, double>>();
+        arcs.AddVertexRange(Enumerable.Range(0, graph.NodeCount));
+        for (int n = 0; n < graph.NodeCount; n++)
+        {
+            for (int a = graph.ArcStart[n]; a < graph.ArcStart[n + 1]; a++)
+            {
+                arcs.AddEdge(new QuikGraph.TaggedEdge<int, double>(n, graph.ArcTarget[a], graph.ArcWeight[a]));
+            }
+        }
+        var router = new CyclingRouter(graph);
+        var random = new Random(5);
+
+        for (int k = 0; k < 40; k++)
+        {
+            var (from, to) = (At(random.Next(12), random.Next(12)), At(random.Next(12), random.Next(12)));
+            var dijkstra = new QuikGraph.Algorithms.ShortestPath.DijkstraShortestPathAlgorithm<int, QuikGraph.TaggedEdge<int, double>>(arcs, e => e.Tag);
+            dijkstra.Compute(NodeAt(graph, from));
+            Assert.True(dijkstra.TryGetDistance(NodeAt(graph, to), out double lightest));
+
+            var route = router.Route([from, to]);
+
+            Assert.True(route.IsOk, $"{from} to {to}: {route.Code}");
+            Assert.Equal(lightest, route.Weight, 6);
+        }
+    }
+
+    private static int NodeAt(RoadGraph graph, GeoPosition crossing)
+    {
+        var on = graph.Snap(crossing)!;
+        return on.Offset == 0 ? graph.RoadFrom[on.Road] : graph.RoadTo[on.Road];
+    }
+
     private static RouteResult Route(List<IFeature> roads, params GeoPosition[] positions)
     {
         var route = new CyclingRouter(RoadGraph.FromFeatures(roads)).Route(positions);
