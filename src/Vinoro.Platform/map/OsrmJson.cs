@@ -42,16 +42,12 @@ internal static class OsrmJson
                 json.WriteStartArray("steps");
                 json.WriteEndArray();
                 json.WriteString("summary", "");
-                json.WriteNumber("weight", Tenths(leg.Weight));
-                json.WriteNumber("duration", Tenths(leg.Duration));
-                json.WriteNumber("distance", Tenths(leg.Distance));
+                Measures(json, leg.Weight, leg.Duration, leg.Distance);
                 json.WriteEndObject();
             }
             json.WriteEndArray();
             json.WriteString("weight_name", "cyclability");
-            json.WriteNumber("weight", Tenths(route.Weight));
-            json.WriteNumber("duration", Tenths(route.Duration));
-            json.WriteNumber("distance", Tenths(route.Distance));
+            Measures(json, route.Weight, route.Duration, route.Distance);
             json.WriteEndObject();
             json.WriteEndArray();
             if (!request.SkipWaypoints)
@@ -101,7 +97,13 @@ internal static class OsrmJson
         json.WriteEndArray();
     }
 
-    private static double Tenths(double value) => Math.Round(value, 1);
+    /// <summary>Weight, seconds and metres, to a tenth as the API gives them.</summary>
+    private static void Measures(Utf8JsonWriter json, double weight, double duration, double distance)
+    {
+        json.WriteNumber("weight", Math.Round(weight, 1));
+        json.WriteNumber("duration", Math.Round(duration, 1));
+        json.WriteNumber("distance", Math.Round(distance, 1));
+    }
 
     /// <summary>The line with the points dropped that a map showing all of it could not tell apart:
     /// closer to the rest than a thousandth of the route's extent.</summary>
