@@ -73,12 +73,6 @@ public sealed class CyclingProfile
 
     public static CyclingProfile Default { get; } = new();
 
-    /// <summary>Speeds and preference never exceed these, so a route's weight per metre is never below
-    /// 1 / (<see cref="MaxSpeed"/> × <see cref="MaxPreference"/>).</summary>
-    public double MaxSpeed => 18 * KmH;
-
-    public double MaxPreference => 1.25;
-
     /// <summary>The rule for a way with these tags, or null when a bicycle may not use it at all.</summary>
     public WayRule? Rule(IAttributesTable tags)
     {
@@ -104,7 +98,8 @@ public sealed class CyclingProfile
         }
         else if (HasCycleLane(tags))
         {
-            preference = Math.Min(MaxPreference, preference * 1.2);
+            // A lane makes a road better, never better than a cycleway.
+            preference = Math.Min(Classes["cycleway"].Preference, preference * 1.2);
         }
 
         var (forward, backward) = Directions(tags);

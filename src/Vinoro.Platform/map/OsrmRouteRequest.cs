@@ -7,7 +7,7 @@ namespace Vinoro.Platform.Map;
 /// <c>/route/v1/{profile}/{lon},{lat};{lon},{lat}…</c> and its query options. Either it is valid, or
 /// it holds the error code and message the API answers with.
 /// </summary>
-public sealed class OsrmRouteRequest
+internal sealed class OsrmRouteRequest
 {
     public const int MaxCoordinates = 100;
 

@@ -4,7 +4,7 @@ namespace Vinoro.Platform.Map;
 
 /// <summary>The encoded polyline format of route geometries (latitude first, deltas of values
 /// rounded to 5 or 6 decimals, five bits a character).</summary>
-public static class Polyline
+internal static class Polyline
 {
     public static string Encode(IReadOnlyList<GeoPosition> points, int precision = 5)
     {

@@ -80,8 +80,6 @@ public sealed class RoadGraph
 
     public int ArcCount => ArcTarget.Length;
 
-    public int SegmentCount => VertexLon.Length - RoadCount;
-
     internal double EstimatePerPlaneMetre { get; }
 
     /// <summary>The graph of every feature a bicycle may ride: LineStrings and the lines of
