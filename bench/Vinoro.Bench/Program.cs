@@ -12,7 +12,8 @@ namespace Vinoro.Bench;
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
 /// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
-/// against a content server in another process; bench/run sets curl beside it).
+/// against a content server in another process; bench/run sets curl beside it), route [REGION],
+/// route-grid and route-grid-reference (directions, see <see cref="RouteBench"/>).
 /// </summary>
 public static class Program
 {
@@ -36,6 +37,9 @@ public static class Program
             "mail-first" => MailBench.First(),
             "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
+            "route" when args.Length <= 2 => RouteBench.Region(args.Length == 2 ? args[1] : null),
+            "route-grid" => RouteBench.Grid(),
+            "route-grid-reference" => RouteBench.GridReference(),
             _ => Usage(mode),
         };
     }
@@ -77,7 +81,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, mail-first, serve FOLDER, download BASE");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference");
         return 2;
     }
 }

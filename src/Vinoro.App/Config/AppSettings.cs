@@ -19,6 +19,9 @@ public sealed class AppSettings
     /// <summary>The content server, or the embedded one and its pack.</summary>
     public ContentSettings Content { get; init; } = new();
 
+    /// <summary>The directions server, or the embedded router.</summary>
+    public DirectionsSettings Directions { get; init; } = new();
+
     /// <summary>Reads the file if there is one (a missing default file is fine) and the environment.</summary>
     /// <exception cref="SettingsException">A malformed file or setting.</exception>
     public static AppSettings Load(string? path, Func<string, string?> environment)
@@ -32,12 +35,13 @@ public sealed class AppSettings
         {
             values["webSiteBaseAddress"] = site;
         }
-        var settings = new AppSettings { Mail = MailSettings.Read(values, environment), Content = ContentSettings.Read(values, environment) };
-        if (values.TryGetValue("webSiteBaseAddress", out var web))
+        return new AppSettings
         {
-            settings = new AppSettings { WebSiteBaseAddress = RequireHttpAddress("webSiteBaseAddress", web), Mail = settings.Mail, Content = settings.Content };
-        }
-        return settings;
+            Mail = MailSettings.Read(values, environment),
+            Content = ContentSettings.Read(values, environment),
+            Directions = DirectionsSettings.Read(values, environment),
+            WebSiteBaseAddress = values.TryGetValue("webSiteBaseAddress", out var web) ? RequireHttpAddress("webSiteBaseAddress", web) : DefaultWebSite,
+        };
     }
 
     private static void ReadFile(string path, Dictionary<string, string> values)

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Net;
+
+namespace Vinoro.Platform.Map;
+
+/// <summary>
+/// Directions from a server of the OSRM v1 HTTP API (a real OSRM server, or our
+/// <see cref="EmbeddedRouter"/>): <c>GET {base}/route/v1/cycling/{lon},{lat};…?overview=full&amp;geometries=geojson&amp;steps=false</c>,
+/// read off the main thread and answered on it. Every failure is an absent answer and one warning
+/// in the engine log; nothing is thrown on any thread.
+/// </summary>
+public sealed class OsrmDirections : IDirections
+{
+    private const string Options = "overview=full&geometries=geojson&steps=false";
+
+    private readonly HttpClient _client;
+    private readonly MainThreadQueue _reports;
+    private readonly EngineLog _log;
+    private readonly CancellationToken _closing;
+
+    /// <param name="baseAddress">The server, such as "http://127.0.0.1:5000"; a trailing slash is fine.</param>
+    /// <param name="client">The HTTP client to send on (the engine's is shared); its own time-out
+    /// should be no shorter than <see cref="Timeout"/>.</param>
+    /// <param name="closing">Cancelled when the run ends: queries still under way then end without a word.</param>
+    public OsrmDirections(string baseAddress, HttpClient client, MainThreadQueue reports, EngineLog log, CancellationToken closing = default)
+    {
+        BaseAddress = baseAddress.TrimEnd('/');
+        _client = client;
+        _reports = reports;
+        _log = log;
+        _closing = closing;
+    }
+
+    public string BaseAddress { get; }
+
+    /// <summary>How long one query may take, from sending to the last byte of the answer.</summary>
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <inheritdoc />
+    public void Query(IReadOnlyList<GeoPosition> waypoints, Component owner, Action<DirectionsResponse?> answer)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(answer);
+        if (waypoints.Count < 2)
+        {
+            // An OSRM server refuses these (InvalidOptions); no need to ask it.
+            Absent($"a route needs at least two positions, got {waypoints.Count}.");
+            Deliver(owner, answer, null);
+            return;
+        }
+        string url = RouteUrl(BaseAddress, waypoints);
+        var timeout = Timeout;
+        BackgroundWork.Run(_log, "Directions query", async () =>
+        {
+            var response = await Fetch(url, timeout);
+            if (response is not null || !_closing.IsCancellationRequested)
+            {
+                Deliver(owner, answer, response);
+            }
+        });
+    }
+
+    /// <summary>The route address for <paramref name="waypoints"/>: "lon,lat" pairs in the invariant
+    /// culture to 1e-7 degree (about a centimetre), separated by ';'.</summary>
+    internal static string RouteUrl(string baseAddress, IReadOnlyList<GeoPosition> waypoints)
+    {
+        var url = new StringBuilder(baseAddress.TrimEnd('/')).Append("/route/v1/cycling/");
+        for (int i = 0; i < waypoints.Count; i++)
+        {
+            if (i > 0)
+            {
+                url.Append(';');
+            }
+            url.Append(Degrees(waypoints[i].Longitude)).Append(',').Append(Degrees(waypoints[i].Latitude));
+        }
+        return url.Append('?').Append(Options).ToString();
+    }
+
+    private static string Degrees(double value) => value.ToString("0.#######", CultureInfo.InvariantCulture);
+
+    private async Task<DirectionsResponse?> Fetch(string url, TimeSpan timeout)
+    {
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_closing);
+        cancel.CancelAfter(timeout);
+        try
+        {
+            using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            byte[] body = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
+            var answer = OsrmAnswer.Read((int)response.StatusCode, WebRequests.StatusLine(response), body, out string why);
+            if (answer is null)
+            {
+                Absent(why);
+            }
+            return answer;
+        }
+        catch (OperationCanceledException) when (_closing.IsCancellationRequested)
+        {
+            return null;
+        }
+        catch (OperationCanceledException)
+        {
+            Absent($"no answer within {timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s.");
+        }
+        catch (HttpRequestException e)
+        {
+            Absent($"the server could not be reached: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            // Whatever else went wrong, the caller still gets its one answer.
+            Absent($"{e.GetType().Name}: {e.Message}");
+        }
+        return null;
+    }
+
+    private void Absent(string why) => _log.Warning($"Directions from {BaseAddress}: no route, {why}");
+
+    private void Deliver(Component owner, Action<DirectionsResponse?> answer, DirectionsResponse? response) =>
+        _reports.Post(() =>
+        {
+            if (!owner.IsDestroyed && owner.GameObject?.Scene is { IsEnded: false })
+            {
+                answer(response);
+            }
+        });
+}

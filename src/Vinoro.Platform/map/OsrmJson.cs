@@ -1,0 +1,118 @@
+using System.Buffers;
+using System.Text.Json;
+using NetTopologySuite.Geometries;
+using NetTopologySuite.Simplify;
+
+namespace Vinoro.Platform.Map;
+
+/// <summary>Writes the embedded router's answers in the OSRM v1 response shape.</summary>
+internal static class OsrmJson
+{
+    public static byte[] Error(string code, string message)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("code", code);
+            json.WriteString("message", message);
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    public static byte[] Route(RouteResult route, OsrmRouteRequest request)
+    {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("code", RouteResult.Ok);
+            json.WriteStartArray("routes");
+            json.WriteStartObject();
+            if (request.Overview != "false")
+            {
+                json.WritePropertyName("geometry");
+                Geometry(json, request.Overview == "simplified" ? Simplified(route.Geometry) : route.Geometry, request.Geometries);
+            }
+            json.WriteStartArray("legs");
+            foreach (var leg in route.Legs)
+            {
+                json.WriteStartObject();
+                json.WriteStartArray("steps");
+                json.WriteEndArray();
+                json.WriteString("summary", "");
+                Measures(json, leg.Weight, leg.Duration, leg.Distance);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteString("weight_name", "cyclability");
+            Measures(json, route.Weight, route.Duration, route.Distance);
+            json.WriteEndObject();
+            json.WriteEndArray();
+            if (!request.SkipWaypoints)
+            {
+                json.WriteStartArray("waypoints");
+                foreach (var w in route.Waypoints)
+                {
+                    json.WriteStartObject();
+                    json.WriteString("hint", "");
+                    json.WriteNumber("distance", Math.Round(w.Distance, 6));
+                    json.WriteString("name", w.Name);
+                    json.WritePropertyName("location");
+                    Position(json, w.Position);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+            }
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void Geometry(Utf8JsonWriter json, IReadOnlyList<GeoPosition> points, string format)
+    {
+        if (format != "geojson")
+        {
+            json.WriteStringValue(Polyline.Encode(points, format == "polyline6" ? 6 : 5));
+            return;
+        }
+        json.WriteStartObject();
+        json.WriteString("type", "LineString");
+        json.WriteStartArray("coordinates");
+        foreach (var p in points)
+        {
+            Position(json, p);
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    /// <summary>[lon, lat] to a millionth of a degree (about 10 cm), as the API gives them.</summary>
+    private static void Position(Utf8JsonWriter json, GeoPosition p)
+    {
+        json.WriteStartArray();
+        json.WriteNumberValue(Math.Round(p.Longitude, 6));
+        json.WriteNumberValue(Math.Round(p.Latitude, 6));
+        json.WriteEndArray();
+    }
+
+    /// <summary>Weight, seconds and metres, to a tenth as the API gives them.</summary>
+    private static void Measures(Utf8JsonWriter json, double weight, double duration, double distance)
+    {
+        json.WriteNumber("weight", Math.Round(weight, 1));
+        json.WriteNumber("duration", Math.Round(duration, 1));
+        json.WriteNumber("distance", Math.Round(distance, 1));
+    }
+
+    /// <summary>The line with the points dropped that a map showing all of it could not tell apart:
+    /// closer to the rest than a thousandth of the route's extent.</summary>
+    private static IReadOnlyList<GeoPosition> Simplified(IReadOnlyList<GeoPosition> points)
+    {
+        var line = new LineString(points.Select(p => new Coordinate(p.Longitude, p.Latitude)).ToArray());
+        var extent = line.EnvelopeInternal;
+        double tolerance = Math.Max(extent.Width, extent.Height) / 1000;
+        var simple = DouglasPeuckerSimplifier.Simplify(line, tolerance).Coordinates;
+        return simple.Length >= 2 ? simple.Select(c => new GeoPosition(c.Y, c.X)).ToArray() : points;
+    }
+}

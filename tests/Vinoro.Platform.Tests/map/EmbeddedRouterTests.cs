@@ -1,0 +1,142 @@
+using System.Net;
+using System.Text.Json;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Map;
+using static Vinoro.Platform.Tests.Map.RoadFixture;
+
+namespace Vinoro.Platform.Tests.Map;
+
+public sealed class EmbeddedRouterTests : IDisposable
+{
+    private static readonly string From = Pair(At(1, 0));
+    private static readonly string To = Pair(At(3, 2));
+
+    private readonly EngineLog _log = new();
+    private readonly EmbeddedRouter _router;
+    private readonly HttpClient _http = new();
+
+    public EmbeddedRouterTests()
+    {
+        _router = EmbeddedRouter.Start(() => RoadGraph.FromFeatures(Ladder(Residential)), _log);
+    }
+
+    public static TheoryData<string, int, string> Requests => new()
+    {
+        { $"/route/v1/cycling/{From};{To}?overview=full&geometries=geojson&steps=false", 200, "Ok" },
+        { $"/route/v1/bike/{From};{To}", 200, "Ok" },
+        { $"/route/v1/cycling/{From};{To}.json?alternatives=false&generate_hints=false&annotations=false", 200, "Ok" },
+        { $"/route/v1/cycling/{From};{Pair(At(1, 30))}", 400, "NoSegment" },
+        { $"/route/v1/cycling/{From};{Pair(At(10.5, 0))}", 400, "NoRoute" },
+        { $"/route/v1/cycling/{From}", 400, "InvalidOptions" },
+        { $"/route/v1/cycling/{From};{To}?geometries=wkt", 400, "InvalidOptions" },
+        { $"/route/v1/cycling/{From};{To}?overview=some", 400, "InvalidOptions" },
+        { $"/route/v1/cycling/{From};{To}?bearings=10,20;30,20", 400, "InvalidOptions" },
+        { $"/route/v1/cycling/{From};{To}?steps=maybe", 400, "InvalidQuery" },
+        { $"/route/v1/cycling/{From};{To}?colour=red", 400, "InvalidQuery" },
+        { $"/route/v1/cycling/8.03,abc;{To}", 400, "InvalidUrl" },
+        { $"/route/v1/cycling/8.03;{To}", 400, "InvalidUrl" },
+        { $"/route/v1/cycling/8.03,91;{To}", 400, "InvalidValue" },
+        { "/route/v1/cycling/" + string.Join(';', Enumerable.Repeat(From, 101)), 400, "TooBig" },
+        { $"/route/v1/driving/{From};{To}", 400, "InvalidUrl" },
+        { $"/nearest/v1/cycling/{From}", 400, "InvalidService" },
+        { $"/route/v2/cycling/{From};{To}", 400, "InvalidVersion" },
+        { "/", 400, "InvalidUrl" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public async Task Answers_as_an_OSRM_server_does(string request, int status, string code)
+    {
+        using var response = await _http.GetAsync(_router.BaseAddress + request);
+        using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+
+        Assert.Equal((status, code), ((int)response.StatusCode, body.RootElement.GetProperty("code").GetString()));
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        if (status != 200)
+        {
+            Assert.False(string.IsNullOrEmpty(body.RootElement.GetProperty("message").GetString()));
+        }
+    }
+
+    [Fact]
+    public async Task A_route_comes_in_the_OSRM_response_shape()
+    {
+        string url = $"{_router.BaseAddress}/route/v1/cycling/{Pair(At(1.5, 0.3))};{To}?overview=full&geometries=geojson";
+        using var body = JsonDocument.Parse(await _http.GetStringAsync(url));
+        var root = body.RootElement;
+
+        var route = root.GetProperty("routes")[0];
+        Assert.Equal("LineString", route.GetProperty("geometry").GetProperty("type").GetString());
+        var line = route.GetProperty("geometry").GetProperty("coordinates").EnumerateArray()
+            .Select(c => new GeoPosition(c[1].GetDouble(), c[0].GetDouble())).ToList();
+        Assert.Equal(At(1.5, 0), line[0]);
+        Assert.Equal(At(3, 2), line[^1]);
+        Assert.Equal("cyclability", route.GetProperty("weight_name").GetString());
+        var leg = Assert.Single(route.GetProperty("legs").EnumerateArray());
+        Assert.Equal(0, leg.GetProperty("steps").GetArrayLength());
+        Assert.Equal("", leg.GetProperty("summary").GetString());
+        Assert.Equal(route.GetProperty("distance").GetDouble(), leg.GetProperty("distance").GetDouble());
+        Assert.InRange(route.GetProperty("distance").GetDouble(), 300, 400);
+        Assert.True(route.GetProperty("duration").GetDouble() > 0 && route.GetProperty("weight").GetDouble() > 0);
+
+        var waypoints = root.GetProperty("waypoints");
+        Assert.Equal(["Via Bassa", "Via Alta"], waypoints.EnumerateArray().Select(w => w.GetProperty("name").GetString()));
+        Assert.Equal([At(1.5, 0).Longitude, At(1.5, 0).Latitude], waypoints[0].GetProperty("location").EnumerateArray().Select(x => x.GetDouble()));
+        Assert.InRange(waypoints[0].GetProperty("distance").GetDouble(), 33, 34);
+        Assert.Equal("", waypoints[0].GetProperty("hint").GetString());
+
+        // Fewer parts on request, and the geometry as an encoded polyline.
+        using var bare = JsonDocument.Parse(await _http.GetStringAsync($"{_router.BaseAddress}/route/v1/cycling/{From};{To}?overview=false&skip_waypoints=true"));
+        Assert.False(bare.RootElement.GetProperty("routes")[0].TryGetProperty("geometry", out _));
+        Assert.False(bare.RootElement.TryGetProperty("waypoints", out _));
+        using var encoded = JsonDocument.Parse(await _http.GetStringAsync($"{_router.BaseAddress}/route/v1/cycling/{From};{To}?overview=full&geometries=polyline6"));
+        Assert.Equal(JsonValueKind.String, encoded.RootElement.GetProperty("routes")[0].GetProperty("geometry").ValueKind);
+    }
+
+    [Fact]
+    public async Task Takes_its_port_at_once_and_holds_requests_until_the_graph_is_built()
+    {
+        var gate = new ManualResetEventSlim();
+        using var router = EmbeddedRouter.Start(() =>
+        {
+            gate.Wait();
+            return RoadGraph.FromFeatures(Ladder(Residential));
+        }, _log);
+        Assert.Contains($"Directions: embedded router at {router.BaseAddress} (OSRM v1 route API, profile cycling)", _log.Recent.Select(e => e.Message));
+
+        var pending = _http.GetAsync($"{router.BaseAddress}/route/v1/cycling/{From};{To}");
+        await Task.Delay(200);
+        Assert.False(pending.IsCompleted);
+        gate.Set();
+        using var response = await pending;
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_graph_that_cannot_be_built_is_a_server_error_and_one_log_line()
+    {
+        using var router = EmbeddedRouter.Start(() => throw new InvalidDataException("no roads here"), _log);
+
+        using var response = await _http.GetAsync($"{router.BaseAddress}/route/v1/cycling/{From};{To}");
+        using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+
+        Assert.Equal(HttpStatusCode.InternalServerError, response.StatusCode);
+        Assert.Equal("InternalError", body.RootElement.GetProperty("code").GetString());
+        Assert.Single(_log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("no roads here"));
+    }
+
+    [Fact]
+    public void Encodes_polylines_as_the_format_describes()
+    {
+        // The format's own worked example.
+        Assert.Equal("_p~iF~ps|U_ulLnnqC_mqNvxq`@", Polyline.Encode([new(38.5, -120.2), new(40.7, -120.95), new(43.252, -126.453)]));
+    }
+
+    private static string Pair(GeoPosition p) => FormattableString.Invariant($"{p.Longitude},{p.Latitude}");
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        _router.Dispose();
+    }
+}
