@@ -32,6 +32,7 @@ public static class Program
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
             "mail" => MailBench.Run(),
+            "map-preview" when args.Length == 2 => Map.MapPreviewRun.Run(args[1]),
             "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
             _ => Usage(mode),
