@@ -52,10 +52,11 @@ public readonly record struct TileId(int Z, int X, int Y)
     {
         get
         {
+            // Each edge from its own index, so neighbours share their edge to the last bit.
             double size = SizeAt(Z);
-            double minX = -WebMercator.HalfWorld + X * size;
-            double maxY = WebMercator.HalfWorld - Y * size;
-            return new Envelope(minX, minX + size, maxY - size, maxY);
+            return new Envelope(
+                -WebMercator.HalfWorld + X * size, -WebMercator.HalfWorld + (X + 1) * size,
+                WebMercator.HalfWorld - (Y + 1) * size, WebMercator.HalfWorld - Y * size);
         }
     }
 
