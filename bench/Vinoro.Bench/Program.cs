@@ -11,7 +11,9 @@ namespace Vinoro.Bench;
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
 /// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
-/// against a content server in another process; bench/run sets curl beside it).
+/// against a content server in another process; bench/run sets curl beside it), map region|grid (tile
+/// geometry of the bundled region, or a made-up one until it exists, and of a 1-million-node road grid)
+/// and map-preview FOLDER (top-down pictures of the tiles).
 /// </summary>
 public static class Program
 {
@@ -33,6 +35,7 @@ public static class Program
             "startup-reference" => WindowBench.StartupReference(),
             "mail" => MailBench.Run(),
             "map-preview" when args.Length == 2 => Map.MapPreviewRun.Run(args[1]),
+            "map" when args.Length == 2 && args[1] is "region" or "grid" => Map.MapBench.Run(args[1]),
             "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
             _ => Usage(mode),
@@ -76,7 +79,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE, map region|grid, map-preview FOLDER");
         return 2;
     }
 }

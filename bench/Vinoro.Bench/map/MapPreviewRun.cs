@@ -11,11 +11,13 @@ internal static class MapPreviewRun
         var (name, features, shading) = MapBench.Region();
         var index = new RegionIndex(features);
         var builder = new TileGeometryBuilder(index, shading);
-        var centre = WebMercator.ToMeters(SyntheticRegion.Centre);
-        float scale = MapConversions.WorldRelativeScaleAt(SyntheticRegion.Centre.Latitude);
+        // Over the town: the made-up one lies north-east of the rider's start.
+        var middle = new GeoPosition(SyntheticRegion.Centre.Latitude + 0.004, SyntheticRegion.Centre.Longitude + 0.006);
+        var centre = WebMercator.ToMeters(middle);
+        float scale = MapConversions.WorldRelativeScaleAt(middle.Latitude);
         foreach (var (file, zoom, halfMetres) in new[] { ("close.png", 16, 700.0), ("street.png", 16, 180.0), ("overview.png", 15, 3600.0) })
         {
-            double half = halfMetres * WebMercator.Stretch(SyntheticRegion.Centre.Latitude);
+            double half = halfMetres * WebMercator.Stretch(middle.Latitude);
             var box = new NetTopologySuite.Geometries.Envelope(centre.X - half, centre.X + half, centre.Y - half, centre.Y + half);
             float h = (float)(half * scale);
             var preview = new MapPreview(1200, (-h, -h, h, h));

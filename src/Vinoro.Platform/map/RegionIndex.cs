@@ -43,6 +43,9 @@ public sealed class RegionIndex
     /// <summary>What was repaired or left out, one line per feature.</summary>
     public IReadOnlyList<string> Warnings => _warnings;
 
+    /// <summary>The geometries (degrees) of the drawn features whose box overlaps <paramref name="geo"/>.</summary>
+    public IReadOnlyList<Geometry> Touching(Envelope geo) => Query(geo).ConvertAll(f => f.Geometry);
+
     /// <summary>The features whose box overlaps <paramref name="geo"/> (degrees), in file order.</summary>
     internal List<IndexedFeature> Query(Envelope geo)
     {
