@@ -40,7 +40,7 @@ internal static class PolygonFill
             {
                 tris = new PolygonTriangulator(polygon).GetTriangles();
             }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or IndexOutOfRangeException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // The quick ear clipper gives up on some hole layouts; the Delaunay one copes with them.
                 tris = new ConstrainedDelaunayTriangulator(polygon).GetTriangles();

@@ -82,7 +82,7 @@ internal sealed class TileBuild
                 AddLabel(f, label, anchor);
             }
         }
-        catch (Exception e) when (e is TopologyException or ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (e is not (OperationCanceledException or OutOfMemoryException))
         {
             // A geometry the overlay or the triangulator chokes on costs its own feature, never the tile.
             _warnings.Add($"Map feature {f.Description} left out of tile {_tile}: {e.GetType().Name}: {e.Message}");
