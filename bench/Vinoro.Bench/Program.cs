@@ -13,7 +13,9 @@ namespace Vinoro.Bench;
 /// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
 /// against a content server in another process; bench/run sets curl beside it), route [REGION],
-/// route-grid and route-grid-reference (directions, see <see cref="RouteBench"/>).
+/// route-grid and route-grid-reference (directions, see <see cref="RouteBench"/>), map region|grid
+/// (tile geometry of the bundled region, or a made-up one until it exists, and of a 1-million-node
+/// road grid) and map-preview FOLDER (top-down pictures of the tiles).
 /// </summary>
 public static class Program
 {
@@ -35,6 +37,8 @@ public static class Program
             "startup-reference" => WindowBench.StartupReference(),
             "mail" => MailBench.Run(),
             "mail-first" => MailBench.First(),
+            "map-preview" when args.Length == 2 => Map.MapPreviewRun.Run(args[1]),
+            "map" when args.Length == 2 && args[1] is "region" or "grid" => Map.MapBench.Run(args[1]),
             "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
             "route" when args.Length <= 2 => RouteBench.Region(args.Length == 2 ? args[1] : null),
@@ -81,7 +85,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER");
         return 2;
     }
 }

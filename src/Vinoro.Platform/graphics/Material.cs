@@ -10,6 +10,9 @@ public sealed class Material
 
     private readonly Dictionary<string, Slot> _slots = new();
 
+    /// <summary>How the surface is blended with what lies beneath; set before it is first drawn.</summary>
+    public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
     public Texture2D? MainTexture
     {
         get => SlotFor(MainTextureSlot).Texture;

@@ -1,0 +1,128 @@
+using System.Numerics;
+using NetTopologySuite.Geometries;
+
+namespace Vinoro.Platform.Map;
+
+/// <summary>
+/// The tiles a camera needs: the zoom that suits its height above the ground (the close view's
+/// detail up to <see cref="CloseViewCeiling"/>, the overview's above it, coarser while the set would
+/// be too large), and every tile of that zoom within a margin of the ground it sees, nearest first.
+/// </summary>
+public static class TileSelection
+{
+    /// <summary>The highest camera, true metres above the ground, that still gets close-view tiles.</summary>
+    public const double CloseViewCeiling = 1500;
+
+    /// <summary>The most tiles one view asks for; a view needing more takes a coarser zoom.</summary>
+    public const int MaxTiles = 96;
+
+    /// <summary>The coarsest zoom a view falls back to.</summary>
+    public const int MinZoom = 10;
+
+    /// <param name="footprint">What the camera sees of the ground (<see cref="GroundFootprint"/>), world x and z.</param>
+    /// <param name="camera">The camera's world position.</param>
+    /// <param name="margin">How far beyond the footprint tiles are still wanted, world units.</param>
+    /// <param name="reference">The map's reference point (its centre in Web Mercator metres).</param>
+    /// <param name="scale">World units per Web Mercator metre.</param>
+    /// <param name="metresPerUnit">True metres per world unit at the map's centre.</param>
+    public static (int Zoom, List<TileId> Tiles) Select(IReadOnlyList<Vector2> footprint, Vector3 camera, float margin,
+        MercatorPoint reference, double scale, double metresPerUnit)
+    {
+        if (footprint.Count < 3)
+        {
+            return (MapStyle.CloseZoom, new List<TileId>());
+        }
+        int zoom = camera.Y * metresPerUnit <= CloseViewCeiling ? MapStyle.CloseZoom : MapStyle.FarZoom;
+        while (true)
+        {
+            var tiles = Covering(footprint, camera, margin, reference, scale, zoom, MaxTiles);
+            if (tiles is not null || zoom <= MinZoom)
+            {
+                return (zoom, tiles ?? new List<TileId>());
+            }
+            zoom--;
+        }
+    }
+
+    /// <summary>The tiles of one zoom within <paramref name="margin"/> of the footprint, nearest to
+    /// the camera first; null when there would be more than <paramref name="limit"/>.</summary>
+    public static List<TileId>? Covering(IReadOnlyList<Vector2> footprint, Vector3 camera, float margin,
+        MercatorPoint reference, double scale, int zoom, int limit = int.MaxValue)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var p in footprint)
+        {
+            minX = Math.Min(minX, p.X);
+            minZ = Math.Min(minZ, p.Y);
+            maxX = Math.Max(maxX, p.X);
+            maxZ = Math.Max(maxZ, p.Y);
+        }
+        var box = new Envelope(
+            (minX - margin) / scale + reference.X, (maxX + margin) / scale + reference.X,
+            (minZ - margin) / scale + reference.Y, (maxZ + margin) / scale + reference.Y);
+        var found = new List<(TileId Tile, float Distance)>();
+        foreach (var tile in TileId.Covering(box, zoom))
+        {
+            var b = tile.MercatorBounds;
+            var min = new Vector2((float)((b.MinX - reference.X) * scale), (float)((b.MinY - reference.Y) * scale));
+            var max = new Vector2((float)((b.MaxX - reference.X) * scale), (float)((b.MaxY - reference.Y) * scale));
+            if (!Near(footprint, min, max, margin))
+            {
+                continue;
+            }
+            if (found.Count == limit)
+            {
+                return null;
+            }
+            var centre = (min + max) / 2;
+            found.Add((tile, Vector2.DistanceSquared(centre, new Vector2(camera.X, camera.Z))));
+        }
+        found.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return found.ConvertAll(f => f.Tile);
+    }
+
+    // Separating axes of a box and a convex polygon, each gap allowed up to the margin.
+    private static bool Near(IReadOnlyList<Vector2> polygon, Vector2 min, Vector2 max, float margin)
+    {
+        Span<Vector2> box = [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)];
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float lo = float.MaxValue, hi = float.MinValue;
+            foreach (var p in polygon)
+            {
+                float v = axis == 0 ? p.X : p.Y;
+                lo = Math.Min(lo, v);
+                hi = Math.Max(hi, v);
+            }
+            float bLo = axis == 0 ? min.X : min.Y, bHi = axis == 0 ? max.X : max.Y;
+            if (bLo > hi + margin || bHi < lo - margin)
+            {
+                return false;
+            }
+        }
+        for (int i = 0; i < polygon.Count; i++)
+        {
+            var edge = polygon[(i + 1) % polygon.Count] - polygon[i];
+            if (edge.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+            var normal = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+            float polyMax = float.MinValue;
+            foreach (var p in polygon)
+            {
+                polyMax = Math.Max(polyMax, Vector2.Dot(p, normal));
+            }
+            float boxMin = float.MaxValue;
+            foreach (var c in box)
+            {
+                boxMin = Math.Min(boxMin, Vector2.Dot(c, normal));
+            }
+            if (boxMin > polyMax + margin)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
