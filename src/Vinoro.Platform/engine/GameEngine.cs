@@ -37,7 +37,7 @@ public sealed class GameEngine : IDisposable
         Permissions = new RuntimePermissions(this, Path.Combine(dataFolder, "permissions.json"));
         Browser = new LoggingUrlOpener(log);
         Location = Own(new LocationService(Permissions, Clock, new SimulatedLocationSource(0, 0)));
-        Web = Own(new WebRequests(Reports));
+        Web = Own(new WebRequests(Reports, log));
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
     }
 

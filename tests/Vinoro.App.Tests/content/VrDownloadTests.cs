@@ -99,7 +99,7 @@ public sealed class VrDownloadTests : IDisposable
 
         _app.Key(Key.Back);
         Assert.Equal("Menu", _app.Scene);
-        _app.Until(() => !File.Exists(Target + ".part"));
+        _app.Until(() => !Directory.GetFiles(Path.GetDirectoryName(Target)!).Any(f => Path.GetFileName(f).StartsWith("Vinoro.mp4.")));
         Assert.False(File.Exists(Target));
         Assert.Equal(0, Flag);
     }

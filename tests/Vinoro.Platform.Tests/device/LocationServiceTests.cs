@@ -158,7 +158,7 @@ public sealed class LocationServiceTests : IDisposable
             probe.Start();
             port = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
-        location.Source = new GpsdSource("127.0.0.1", port);
+        location.Source = new GpsdSource("127.0.0.1", port, f.Log);
         location.Start();
         Eventually(() => location.Status == LocationServiceStatus.Failed);
         Assert.Equal(default, location.LastData);

@@ -94,21 +94,33 @@ public sealed class SmtpMailerTests : IDisposable
     }
 
     [Fact]
-    public void The_app_catcher_keeps_its_certificate_and_login_in_owner_only_files()
+    public void The_app_catcher_keeps_its_keys_and_mails_in_owner_only_folders_and_files()
     {
+        // An outbox left open to others by an earlier version is closed.
+        Directory.CreateDirectory(_folder.File("outbox"));
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(_folder.File("outbox"), (UnixFileMode)0b111_101_101);
+        }
         MailServer first;
         using (var catcher = MailCatcher.Start(_folder.Path, _log))
         {
             first = catcher.Server;
             new SmtpMailer(catcher.Server).Send(Message, null);
-            Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "outbox"), "*.eml"));
+            Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "outbox")));
         }
         if (!OperatingSystem.IsWindows())
         {
-            foreach (var file in new[] { "catcher.pfx", "catcher-login.json" })
+            const UnixFileMode ownerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            var mail = new[] { "mail/catcher.pfx", "mail/catcher-login.json" }
+                .Append("outbox/" + Path.GetFileName(Directory.GetFiles(_folder.File("outbox")).Single()));
+            foreach (var file in mail)
             {
-                var mode = File.GetUnixFileMode(Path.Combine(_folder.Path, "mail", file));
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+                Assert.Equal(ownerFile, File.GetUnixFileMode(_folder.File(file)));
+            }
+            foreach (var folder in new[] { "mail", "outbox" })
+            {
+                Assert.Equal(ownerFile | UnixFileMode.UserExecute, File.GetUnixFileMode(_folder.File(folder)));
             }
         }
         using (var again = MailCatcher.Start(_folder.Path, _log))
