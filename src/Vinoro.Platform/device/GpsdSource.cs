@@ -73,21 +73,40 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
 
     public void Dispose() => Stop();
 
-    /// <summary>A TPV report as a fix; null for any other report or one without a usable fix.</summary>
+    /// <summary>A TPV report as a fix; null for any other report, or a TPV without a fix (mode 0 or 1).</summary>
     /// <exception cref="JsonException">The line is not JSON.</exception>
+    /// <exception cref="FormatException">JSON of a shape no gpsd report has; the message says what is wrong.</exception>
     public static LocationInfo? ParseReport(string line)
     {
         using var doc = JsonDocument.Parse(line);
         var r = doc.RootElement;
-        if (r.ValueKind != JsonValueKind.Object || !r.TryGetProperty("class", out var cls)
-            || cls.ValueKind != JsonValueKind.String || cls.GetString() != "TPV")
+        if (r.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"a JSON {r.ValueKind.ToString().ToLowerInvariant()} where an object was expected");
+        }
+        if (!r.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String)
+        {
+            throw new FormatException("no \"class\" text");
+        }
+        if (cls.GetString() != "TPV")
         {
             return null;
         }
-        if (Number(r, "mode") is not >= 2 || Number(r, "lat") is not { } lat || Number(r, "lon") is not { } lon
-            || Math.Abs(lat) > 90 || Math.Abs(lon) > 180)
+        if (!r.TryGetProperty("mode", out var modeValue) || Number(r, "mode") is not { } mode)
+        {
+            throw new FormatException($"a TPV whose mode is {(modeValue.ValueKind == JsonValueKind.Undefined ? "missing" : "not a number")}");
+        }
+        if (mode < 2)
         {
             return null;
+        }
+        if (Number(r, "lat") is not { } lat || Number(r, "lon") is not { } lon)
+        {
+            throw new FormatException("a TPV fix without a numeric lat and lon");
+        }
+        if (Math.Abs(lat) > 90 || Math.Abs(lon) > 180)
+        {
+            throw new FormatException("a TPV fix outside the range of latitudes and longitudes");
         }
         double altitude = Number(r, "altMSL") ?? Number(r, "alt") ?? Number(r, "altHAE") ?? 0;
         double accuracy = Number(r, "eph") ?? Math.Max(Number(r, "epx") ?? 0, Number(r, "epy") ?? 0);
@@ -175,6 +194,11 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
         catch (JsonException)
         {
             Skip("a report that is not JSON");
+            return;
+        }
+        catch (FormatException e)
+        {
+            Skip(e.Message);
             return;
         }
         catch (Exception e)
