@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
 using MailKit;
@@ -12,12 +13,17 @@ namespace Vinoro.Platform.Mail;
 /// The SMTP submission client: one connection per message, upgraded with STARTTLS before the login
 /// (a server that does not offer it gets no login at all), the certificate checked, then sender,
 /// recipients and data. <see cref="Send"/> is synchronous: it holds the calling thread, the frame
-/// loop when called from a component, until the server accepted the message or the attempt failed,
-/// within <see cref="Timeout"/>. Nothing is retried, queued or kept.
+/// loop when called from a component, until the server accepted the message or the attempt failed.
+/// One deadline, <see cref="Timeout"/>, covers the whole exchange from the connection to the goodbye,
+/// however slowly the server answers each line. The password is offered once, with one login
+/// method. Nothing is retried, queued or kept.
 /// </summary>
 public sealed class SmtpMailer
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
+
+    // Strongest first. A refused password is refused by each method alike, so only the first offered is tried.
+    private static readonly string[] LoginMethods = ["SCRAM-SHA-512", "SCRAM-SHA-256", "SCRAM-SHA-1", "PLAIN", "LOGIN"];
 
     private readonly Func<MailServer> _server;
 
@@ -35,6 +41,7 @@ public sealed class SmtpMailer
     /// <exception cref="MailSendException">A server that was to start did not.</exception>
     public MailServer Server => _server();
 
+    /// <summary>The most one send may take, connection, STARTTLS, login, message and goodbye together.</summary>
     public TimeSpan Timeout { get; init; } = DefaultTimeout;
 
     /// <exception cref="MailSendException">The message was not accepted; it is lost.</exception>
@@ -43,6 +50,8 @@ public sealed class SmtpMailer
         var server = Server;
         var login = server.OwnLogin ?? account ?? throw new MailSendException("Mail not sent: no account to log in with.");
         var mime = ToMime(message);
+        using var deadline = new CancellationTokenSource(Timeout);
+        // The client's own time-out applies to each read alone; the deadline bounds them all.
         using var client = new SmtpClient { Timeout = (int)Timeout.TotalMilliseconds };
         client.ServerCertificateValidationCallback = server.PinnedCertificate is { } pinned
             ? (_, certificate, _, _) => certificate is not null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned.RawData)
@@ -51,9 +60,9 @@ public sealed class SmtpMailer
         client.CheckCertificateRevocation = server.PinnedCertificate is null;
         try
         {
-            client.Connect(server.Host, server.Port, SecureSocketOptions.StartTls);
-            client.Authenticate(login.UserName, login.Password);
-            client.Send(mime);
+            client.Connect(server.Host, server.Port, SecureSocketOptions.StartTls, deadline.Token);
+            client.Authenticate(LoginMethod(client, login), deadline.Token);
+            client.Send(mime, deadline.Token);
         }
         catch (Exception e)
         {
@@ -61,12 +70,27 @@ public sealed class SmtpMailer
         }
         try
         {
-            client.Disconnect(quit: true);
+            client.Disconnect(quit: true, deadline.Token);
         }
         catch (Exception e) when (e is IOException or SmtpProtocolException or OperationCanceledException or TimeoutException)
         {
             // The server has accepted the message; a lost goodbye does not unsend it.
         }
+    }
+
+    /// <summary>The strongest login method both sides know.</summary>
+    /// <exception cref="NotSupportedException">The server offers none of them.</exception>
+    private static SaslMechanism LoginMethod(SmtpClient client, MailAccount login)
+    {
+        var credentials = new NetworkCredential(login.UserName, login.Password);
+        foreach (var name in LoginMethods)
+        {
+            if (client.AuthenticationMechanisms.Contains(name) && SaslMechanism.Create(name, credentials) is { } method)
+            {
+                return method;
+            }
+        }
+        throw new NotSupportedException("The mail server offers no login method this client knows.");
     }
 
     /// <summary>The message as it goes on the wire: UTF-8 HTML, so "È" arrives intact.</summary>
@@ -92,6 +116,7 @@ public sealed class SmtpMailer
         SocketException s => $"the mail server could not be reached ({s.SocketErrorCode})",
         SslHandshakeException => "the TLS handshake failed or the server's certificate was not accepted",
         NotSupportedException when e.Message.Contains("STARTTLS", StringComparison.OrdinalIgnoreCase) => "the mail server does not offer STARTTLS, so no login was sent",
+        NotSupportedException when e.Message.Contains("login method", StringComparison.Ordinal) => "the mail server offers no login method this client knows",
         MailKit.Security.AuthenticationException => "the mail server refused the login",
         SmtpCommandException c => c.ErrorCode switch
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using MimeKit;
@@ -60,11 +61,33 @@ public sealed class SmtpMailerTests : IDisposable
         Assert.Contains(reason, error.Message);
         Assert.Empty(Directory.Exists(catcher.Outbox) ? Directory.GetFiles(catcher.Outbox) : Array.Empty<string>());
         Assert.DoesNotContain(Password, error.ToString());
-        if (fault != Fault.WrongPassword)
+        // A refused password is offered once, not once per login method the server knows; without
+        // TLS, or with a certificate refused, it never leaves the client.
+        Assert.Equal(fault == Fault.WrongPassword ? 1 : 0, catcher.LoginAttempts);
+    }
+
+    [Theory]
+    [InlineData(1.5)]
+    [InlineData(20)]
+    public void One_deadline_covers_the_whole_exchange_however_late_each_line_is_answered(double seconds)
+    {
+        // Twelve answers, each 0.3 s late: 3.6 s for the whole send, each step well within the deadline.
+        var certificate = CatcherCertificate.LoadOrCreate(_folder.File("late.pfx"), _log);
+        using var late = new LateSmtpServer(certificate, TimeSpan.FromSeconds(0.3));
+        var deadline = TimeSpan.FromSeconds(seconds);
+        var mailer = new SmtpMailer(new MailServer("127.0.0.1", late.Port) { PinnedCertificate = certificate }) { Timeout = deadline };
+        var clock = Stopwatch.StartNew();
+
+        if (seconds > 10)
         {
-            // Without TLS, or with a certificate refused, the login never leaves the client.
-            Assert.Equal(0, catcher.LoginAttempts);
+            mailer.Send(Message, _login);
+            Assert.Equal(1, late.Accepted);
+            return;
         }
+        var error = Assert.Throws<MailSendException>(() => mailer.Send(Message, _login));
+        Assert.Contains("did not answer in time", error.Message);
+        Assert.InRange(clock.Elapsed, deadline - TimeSpan.FromSeconds(0.1), deadline + TimeSpan.FromSeconds(1));
+        Assert.Equal(0, late.Accepted);
     }
 
     [Fact]
