@@ -172,6 +172,57 @@ public sealed class MailTests : IDisposable
         Assert.False(support.mailSent.ActiveSelf);
     }
 
+    [Fact]
+    public void The_rider_sees_what_became_of_each_help_request_in_the_tour_form()
+    {
+        var app = Start();
+        var catcher = app.Engine.Mail!;
+        void Say(string script)
+        {
+            var (code, output) = app.Script(script);
+            Assert.True(code == 0, output);
+        }
+        Say("""
+            frames 2
+            answer-permission deny
+            press SetObjectActive.SetActive
+            type-into SupportController._name "Marta"
+            type-into SupportController._bikeNum "41"
+            press SupportController.AskConfirmation
+            wait 0.5
+            expect-active NotSent false
+            """);
+
+        // No network: the confirmation stays, and says the request did not go out.
+        app.Engine.Mail = new SmtpMailer(new MailServer("127.0.0.1", ClosedPort()) { OwnLogin = new MailAccount("u", "p") });
+        Say("""
+            press SupportController.Send
+            expect-text "Not sent. Check the connection and try again."
+            expect-active ConfirmationPanel true
+            """);
+        Assert.Empty(Outbox(app));
+
+        app.Engine.Mail = catcher;
+        Say("""
+            press SupportController.Send
+            wait 0.5
+            expect-text "Help requested correctly!"
+            expect-active NotSent false
+            press SupportController.Dismiss
+            expect-active MailSent false
+            press SupportController.AskConfirmation
+            wait 0.5
+            press SupportController.Send
+            wait 0.5
+            expect-active MailSent true
+            expect-text "Help requested correctly!"
+            """);
+
+        Assert.Equal(2, Outbox(app).Length);
+        Assert.Equal(2, app.Log.Recent.Count(e => e.Message == "success"));
+        Assert.Single(app.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("MailSendException: Mail not sent"));
+    }
+
     public enum Fault { WrongPassword, NoStartTls, UntrustedCertificate, ClosedPort }
 
     [Theory]
