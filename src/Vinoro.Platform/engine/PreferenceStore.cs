@@ -6,8 +6,8 @@ namespace Vinoro.Platform.Engine;
 /// The app's integer preferences: 32-bit values by case-sensitive key, absent keys read as 0.
 /// Kept in <c>prefs.json</c> as one JSON object. Every change reaches the disk before
 /// <see cref="SetInt"/> returns, through <see cref="SafeFile"/>, so a crash leaves either the old
-/// file or the new one, never half of either. A copy of the last
-/// good file is kept in <c>prefs.json.bak</c> in case the main one is damaged from outside.
+/// file or the new one, never half of either. A copy of the last good file is kept in
+/// <c>prefs.json.bak</c> in case the main one is damaged from outside.
 /// Main thread only.
 /// </summary>
 public sealed class PreferenceStore
