@@ -178,13 +178,20 @@ public sealed class SafeFile : IDisposable, IAsyncDisposable
         {
             return; // NTFS journals the rename; a folder cannot be opened for flushing there.
         }
-        int fd = Posix.open(folder, Posix.ReadOnly);
-        if (fd < 0)
+        try
         {
-            return;
+            int fd = Posix.open(folder, Posix.ReadOnly);
+            if (fd < 0)
+            {
+                return;
+            }
+            Posix.fsync(fd);
+            Posix.close(fd);
         }
-        Posix.fsync(fd);
-        Posix.close(fd);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A system without these calls: the file is in place all the same.
+        }
     }
 
     private static bool TryDelete(string path)

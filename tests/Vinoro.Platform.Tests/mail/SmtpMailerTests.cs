@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using MimeKit;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Mail;
@@ -103,6 +104,46 @@ public sealed class SmtpMailerTests : IDisposable
         Assert.Contains("in time", error.Message);
         Assert.InRange(DateTime.UtcNow - started, TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(20));
         Assert.Equal(TimeSpan.FromSeconds(100), SmtpMailer.DefaultTimeout);
+    }
+
+    public static TheoryData<string, byte[]> BadClients()
+    {
+        var garbage = new byte[8192];
+        new Random(25).NextBytes(garbage);
+        return new()
+        {
+            { "binary garbage", [.. garbage, (byte)'\r', (byte)'\n'] },
+            { "a line of 1 MB", Encoding.ASCII.GetBytes("EHLO " + new string('x', 1 << 20) + "\r\n") },
+            { "a login that is not base64", "EHLO bad\r\nAUTH PLAIN !!!not-base64!!!\r\n"u8.ToArray() },
+            { "a message without a login", "EHLO bad\r\nMAIL FROM:<a@b.test>\r\nRCPT TO:<c@d.test>\r\nDATA\r\n"u8.ToArray() },
+            { "a TLS handshake of garbage", [.. "EHLO bad\r\nSTARTTLS\r\n"u8, .. garbage] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadClients))]
+    public void A_client_that_sends_anything_at_all_leaves_the_catcher_serving_the_app(string what, byte[] sent)
+    {
+        using var catcher = Catcher(withCertificate: true);
+        using (var bad = new TcpClient())
+        {
+            bad.Connect(IPAddress.Loopback, catcher.Port);
+            var stream = bad.GetStream();
+            stream.ReadTimeout = 5000;
+            try
+            {
+                stream.ReadAtLeast(new byte[512], 1, throwOnEndOfStream: false); // the greeting
+                stream.Write(sent);
+                stream.ReadAtLeast(new byte[512], 1, throwOnEndOfStream: false); // its answer, or the hang-up
+            }
+            catch (IOException)
+            {
+                // The catcher may hang up on it: that is its right.
+            }
+        }
+
+        new SmtpMailer(catcher.Server).Send(Message, null);
+        Assert.True(Directory.GetFiles(catcher.Outbox, "*.eml").Length == 1, what);
     }
 
     [Fact]
