@@ -16,7 +16,8 @@ internal static class DownloadBench
 {
     public static int Serve(string folder)
     {
-        using var server = ContentServer.Start(folder);
+        using var log = new EngineLog(Console.Error);
+        using var server = ContentServer.Start(folder, log);
         Console.WriteLine(server.BaseAddress);
         Console.Out.Flush();
         Console.In.ReadToEnd();

@@ -19,7 +19,7 @@ internal static class LocationOption
         }
         if (text == "gpsd")
         {
-            return new GpsdSource(log: log);
+            return new GpsdSource(log);
         }
         if (text.StartsWith("gpsd:", StringComparison.Ordinal))
         {

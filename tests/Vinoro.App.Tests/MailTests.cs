@@ -173,6 +173,64 @@ public sealed class MailTests : IDisposable
         Assert.False(support.mailSent.ActiveSelf);
     }
 
+    [Fact]
+    public void The_rider_sees_what_became_of_each_help_request_in_the_tour_form()
+    {
+        // The app's mail goes through a switch: to a catcher on the app's own data folder, or nowhere.
+        var folder = Directory.CreateTempSubdirectory("vinoro-app-mail-").FullName;
+        using var catcher = MailCatcher.Start(folder, new EngineLog());
+        var reachable = new SmtpMailer(catcher.Server);
+        var mail = new SwitchedMailer { Target = reachable };
+        var app = new AppRun(dataFolder: folder, firstScene: "Tour_TEST", settings: new AppSettings { Mail = Addresses }, services: s => s with { Mail = mail });
+        _runs.Add(app);
+        _secrets.Add(catcher.Server.OwnLogin!.Password);
+        app.Frames(1);
+        void Say(string script)
+        {
+            var (code, output) = app.Script(script);
+            Assert.True(code == 0, output);
+        }
+        Say("""
+            frames 2
+            answer-permission deny
+            press SetObjectActive.SetActive
+            type-into SupportController._name "Marta"
+            type-into SupportController._bikeNum "41"
+            press SupportController.AskConfirmation
+            wait 0.5
+            expect-active NotSent false
+            """);
+
+        // No network: the confirmation stays, and says the request did not go out.
+        mail.Target = new SmtpMailer(new MailServer("127.0.0.1", ClosedPort()) { OwnLogin = new MailAccount("u", "p") });
+        Say("""
+            press SupportController.Send
+            expect-text "Not sent. Check the connection and try again."
+            expect-active ConfirmationPanel true
+            """);
+        Assert.Empty(Outbox(app));
+
+        mail.Target = reachable;
+        Say("""
+            press SupportController.Send
+            wait 0.5
+            expect-text "Help requested correctly!"
+            expect-active NotSent false
+            press SupportController.Dismiss
+            expect-active MailSent false
+            press SupportController.AskConfirmation
+            wait 0.5
+            press SupportController.Send
+            wait 0.5
+            expect-active MailSent true
+            expect-text "Help requested correctly!"
+            """);
+
+        Assert.Equal(2, Outbox(app).Length);
+        Assert.Equal(2, app.Log.Recent.Count(e => e.Message == "success"));
+        Assert.Single(app.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("MailSendException: Mail not sent"));
+    }
+
     public enum Fault { WrongPassword, NoStartTls, UntrustedCertificate, ClosedPort }
 
     [Theory]
@@ -240,5 +298,12 @@ public sealed class MailTests : IDisposable
             }
             app.Dispose();
         }
+    }
+
+    private sealed class SwitchedMailer : IMailer
+    {
+        public IMailer Target { get; set; } = null!;
+
+        public void Send(MailMessage message, MailAccount? account) => Target.Send(message, account);
     }
 }

@@ -136,6 +136,26 @@ public sealed class MenuPagerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0, -600, 1)]
+    [InlineData(1, -600, 2)]
+    [InlineData(1, 600, 0)]
+    [InlineData(2, 1000, 1)]
+    public void A_flick_past_the_midpoint_still_turns_exactly_one_page_from_where_it_started(int from, float units, int expected)
+    {
+        if (from > 0)
+        {
+            ShowPage(from);
+        }
+        int frames = (int)Math.Abs(units / 50);
+        var finger = Touch(units < 0 ? 1000 : 80).Move(new Vector2(units / frames, 0), frames);
+        Assert.Equal(StartOffset - 1080 * from + units, X, 2);
+        finger.Up();
+        _app.Seconds(3);
+        Assert.Equal(expected, _pager.CurrentPage);
+        Assert.Equal(StartOffset - 1080 * expected, X);
+    }
+
     [Fact]
     public void A_fast_swipe_past_the_last_page_settles_back_on_it()
     {

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text.Json;
 using Vinoro.App.Mail;
 using Vinoro.Platform.Device;
+using Vinoro.Platform.Engine;
 
 namespace Vinoro.App.Tests;
 
@@ -44,7 +45,7 @@ public sealed class MonoGmailTests : IDisposable
     {
         // gpsd that takes the connection but never reports: the service never leaves initializing.
         _silentGpsd.Start();
-        using var app = Start(locationAllowed: true, new GpsdSource("127.0.0.1", ((IPEndPoint)_silentGpsd.LocalEndpoint).Port));
+        using var app = Start(locationAllowed: true, new GpsdSource("127.0.0.1", ((IPEndPoint)_silentGpsd.LocalEndpoint).Port, new EngineLog()));
         app.Seconds(19.5);
         Assert.False(Said(app, "Timed out"));
         Assert.Equal(1, app.Get<mono_gmail>().maxWait);
@@ -76,7 +77,7 @@ public sealed class MonoGmailTests : IDisposable
             probe.Start();
             closed = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
-        using var app = Start(locationAllowed: true, new GpsdSource("127.0.0.1", closed));
+        using var app = Start(locationAllowed: true, new GpsdSource("127.0.0.1", closed, new EngineLog()));
         for (int i = 0; i < 10 && !Said(app, "Unable to determine device location"); i++)
         {
             // The refusal arrives on gpsd's reader thread; give it a moment of real time.

@@ -43,6 +43,7 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--settings", "@{\"webSiteBaseAddress\": 7}" }, "Setting 'webSiteBaseAddress'" },
         { new[] { "--settings", "@{not json" }, "is not valid JSON" },
         { new[] { "--settings", "@{\"contentServerBaseAddress\": \"content.example\"}" }, "Setting 'contentServerBaseAddress' must be an http or https address" },
+        { new[] { "--settings", "@{\"smtpHots\": \"smtp.castelvino.test\"}" }, "smtpHots: did you mean smtpHost?" },
         { new[] { "--script", "@tap 10\n" }, "line 1: 'tap' takes 2 argument(s)" },
         { new[] { "--script", "@frames 1\nhover 1 2\n" }, "line 2: unknown command 'hover'" },
         { new[] { "--settings", "@{\"smtpHost\": \"smtp.castelvino.test\", \"appPassword\": \"Hidden-77\"}" }, "Setting 'appMailbox' (VINORO_APP_MAILBOX) is missing" },

@@ -4,11 +4,21 @@ namespace Vinoro.App.Config;
 
 /// <summary>
 /// The app's own settings, read once at start from a JSON settings file and the environment
-/// (environment wins). A malformed file or value is an error naming the setting.
+/// (environment wins). A malformed file or value is an error naming the setting, and so is a key
+/// that no settings class reads: a misspelt one would otherwise be ignored without a word.
 /// </summary>
 public sealed class AppSettings
 {
     public const string DefaultWebSite = "https://www.vinoro.example";
+    public const string WebSiteSetting = "webSiteBaseAddress";
+
+    // Read by the map settings.
+    private static readonly string[] MapKeys =
+        ["mapRegionFolder", "mapTileUrlTemplate", "mapTileAttribution", "directionsServerBaseAddress", "rideSpeedKmh"];
+
+    /// <summary>Every key a settings file may hold: each settings class contributes its own.</summary>
+    public static IReadOnlyList<string> KnownKeys { get; } =
+        [WebSiteSetting, .. ContentSettings.Keys, .. MailSettings.Keys, .. MapKeys];
 
     /// <summary>The tour operator's web site; tour page paths are appended to it.</summary>
     public string WebSiteBaseAddress { get; init; } = DefaultWebSite;
@@ -33,14 +43,14 @@ public sealed class AppSettings
         }
         if (environment("VINORO_WEBSITE") is { Length: > 0 } site)
         {
-            values["webSiteBaseAddress"] = site;
+            values[WebSiteSetting] = site;
         }
         return new AppSettings
         {
             Mail = MailSettings.Read(values, environment),
             Content = ContentSettings.Read(values, environment),
             Directions = DirectionsSettings.Read(values, environment),
-            WebSiteBaseAddress = values.TryGetValue("webSiteBaseAddress", out var web) ? RequireHttpAddress("webSiteBaseAddress", web) : DefaultWebSite,
+            WebSiteBaseAddress = values.TryGetValue(WebSiteSetting, out var web) ? RequireHttpAddress(WebSiteSetting, web) : DefaultWebSite,
         };
     }
 
@@ -65,6 +75,7 @@ public sealed class AppSettings
             {
                 throw new SettingsException($"The settings file {path} must hold one JSON object.");
             }
+            RequireKnownKeys(path, document.RootElement.EnumerateObject().Select(p => p.Name));
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (property.Value.ValueKind != JsonValueKind.String)
@@ -74,6 +85,21 @@ public sealed class AppSettings
                 values[property.Name] = property.Value.GetString()!;
             }
         }
+    }
+
+    private static void RequireKnownKeys(string path, IEnumerable<string> keys)
+    {
+        var allowed = new HashSet<string>(KnownKeys, StringComparer.Ordinal);
+        var unknown = keys.Where(k => !allowed.Contains(k)).Distinct().ToArray();
+        if (unknown.Length == 0)
+        {
+            return;
+        }
+        var suggestions = unknown.Select(k => (Key: k, Meant: NearestKey.For(k, KnownKeys))).ToArray();
+        var named = suggestions.Select(s => s.Meant is { } meant ? $"{s.Key}: did you mean {meant}?" : $"{s.Key}: no such setting.");
+        string known = suggestions.Any(s => s.Meant is null) ? $" The known settings are: {string.Join(", ", KnownKeys)}." : "";
+        string count = unknown.Length == 1 ? "an unknown setting" : $"{unknown.Length} unknown settings";
+        throw new SettingsException($"The settings file {path} has {count}. {string.Join(" ", named)}{known}");
     }
 
     internal static string RequireHttpAddress(string name, string value)

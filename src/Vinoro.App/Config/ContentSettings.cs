@@ -11,6 +11,9 @@ public sealed class ContentSettings
     public const string PackSetting = "contentPackFolder";
     public const string PackVariable = "VINORO_CONTENT_PACK";
 
+    /// <summary>The settings file keys read here.</summary>
+    public static IReadOnlyList<string> Keys { get; } = [ServerSetting, PackSetting];
+
     /// <summary>The content server's base address (http or https, no trailing slash); null for the embedded one.</summary>
     public string? ServerBaseAddress { get; init; }
 

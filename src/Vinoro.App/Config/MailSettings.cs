@@ -61,6 +61,9 @@ public sealed class MailSettings
     /// <summary>Every setting key with its environment variable, for the README and error messages.</summary>
     public static IReadOnlyList<(string Key, string Environment)> SettingNames => Names;
 
+    /// <summary>The settings file keys read here.</summary>
+    public static IReadOnlyList<string> Keys { get; } = Names.Select(n => n.Key).ToArray();
+
     /// <summary>Reads the mail settings from the file's values; an environment variable wins over the file.</summary>
     /// <exception cref="SettingsException">A setting missing (with a server named) or malformed.</exception>
     public static MailSettings Read(IReadOnlyDictionary<string, string> file, Func<string, string?> environment)

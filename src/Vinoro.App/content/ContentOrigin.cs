@@ -22,11 +22,8 @@ public static class ContentOrigin
                 ? $"No content server and no content pack are set ({ContentSettings.ServerVariable}, {ContentSettings.PackVariable}); downloads will fail. ./run makes the sample pack with tools/content-pack.sh."
                 : $"The content pack folder {settings.PackFolder} does not exist; downloads will fail. tools/content-pack.sh makes it.");
         }
-        var server = ContentServer.Start(settings.PackFolder);
+        var server = ContentServer.Start(settings.PackFolder, log);
         log.Info($"Content server: embedded at {server.BaseAddress}, serving {server.Folder ?? "nothing"}");
-        server.Started.ContinueWith(
-            t => log.Error($"The embedded content server did not start: {t.Exception!.GetBaseException().Message}"),
-            TaskContinuationOptions.OnlyOnFaulted);
         return (server.BaseAddress, server);
     }
 }

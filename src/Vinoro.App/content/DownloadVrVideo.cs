@@ -9,13 +9,15 @@ namespace Vinoro.App.Content;
 /// <summary>
 /// Downloads the 360° VR experience video into the media folder, with a bar and two texts. The flag
 /// "VRDownloaded" is set and "VR_choose" opened only once the whole file is in place; a failed
-/// download leaves the flag 0, says so, and shows a retry button.
+/// download leaves the flag 0, says why (the connection, or a device that could not keep the file),
+/// and shows a retry button, which also fetches the preview again if it failed.
 /// </summary>
 public sealed class DownloadVrVideo : Component
 {
     public const string DownloadingText = "...Downloading the VR Experience...";
     public const string ExplanationText = "Just chill while downloading the Virtual Experience! \n \n You can watch it with or without a VR Headset, so in case you have one get it ready!";
     public const string FailedText = "The download did not finish. Check the connection and try again.";
+    public const string NotSavedText = "The video could not be saved on this device. Free some space and try again.";
     public const string VideoPath = "/AssetsApp/Vinoro.mp4";
 
     /// <summary>The progress bar (hidden and empty at first).</summary>
@@ -32,6 +34,9 @@ public sealed class DownloadVrVideo : Component
 
     /// <summary>Shown when the download failed; its button is bound to <see cref="Retry"/>.</summary>
     public GameObject? retryButton;
+
+    /// <summary>The scene's preview picture, fetched again by <see cref="Retry"/> when it failed too.</summary>
+    public LoadImageFromServer? preview;
 
     private FileDownload? _request;
     private bool _completed;
@@ -60,6 +65,7 @@ public sealed class DownloadVrVideo : Component
             return;
         }
         retryButton?.SetActive(false);
+        preview?.Retry();
         StartSequence(Download());
     }
 
@@ -93,7 +99,7 @@ public sealed class DownloadVrVideo : Component
         Engine.Log.Error(request.Error ?? $"The download of {request.Url} failed.");
         if (barText is not null)
         {
-            barText.Value = FailedText;
+            barText.Value = request.IsStorageError ? NotSavedText : FailedText;
         }
         retryButton?.SetActive(true);
     }

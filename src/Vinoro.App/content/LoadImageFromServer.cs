@@ -11,7 +11,8 @@ namespace Vinoro.App.Content;
 /// Fills the object's UI image with a PNG or JPEG picture fetched from <see cref="url"/> when the
 /// scene starts; the fetch and the decoding run off the main thread. The image turns white only once
 /// the picture is in place, so a scene can keep it transparent or dimmed until then. A fetch that
-/// fails, or brings no picture, leaves the image as it was and logs one error line.
+/// fails, or brings no whole picture, leaves the image as it was and logs one error line saying why;
+/// <see cref="Retry"/> fetches it again.
 /// </summary>
 public sealed class LoadImageFromServer : Component
 {
@@ -24,8 +25,19 @@ public sealed class LoadImageFromServer : Component
     public bool preserveAspect = true;
 
     private PictureFetch? _fetch;
+    private bool _shown;
 
     protected override void Start() => StartSequence(Load());
+
+    /// <summary>Fetches the picture again after a failed fetch; does nothing while one runs or once
+    /// the picture is in place.</summary>
+    public void Retry()
+    {
+        if (_fetch is null && !_shown)
+        {
+            StartSequence(Load());
+        }
+    }
 
     protected override void OnDestroy() => _fetch?.Dispose();
 
@@ -51,5 +63,6 @@ public sealed class LoadImageFromServer : Component
             _fetch = null;
         }
         image.Color = Color.White;
+        _shown = true;
     }
 }

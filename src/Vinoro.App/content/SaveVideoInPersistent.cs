@@ -26,28 +26,40 @@ public sealed class SaveVideoInPersistent : Component
         for (int k = 1; k <= video_fillers; k++)
         {
             string source = Path.Combine(packagedFolder, MediaFolder.Packaged(k));
-            var read = Task.Run(() => File.ReadAllBytesAsync(source));
-            yield return read;
-            if (read.Exception is not null)
+            byte[]? bytes = null;
+            yield return BackgroundWork.Run(Engine.Log, $"Reading the packaged video {source}", () =>
+            {
+                try
+                {
+                    bytes = File.ReadAllBytes(source);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Reported below, on the main thread, as the missing source it is.
+                }
+            });
+            if (bytes is null)
             {
                 Engine.Log.Info(MissingSourceLog);
                 continue;
             }
             string target = MediaFolder.PathOf(Engine, MediaFolder.Packaged(k));
-            var write = Task.Run(() => WriteWhole(target, read.Result));
-            yield return write;
-            if (write.Exception?.InnerException is { } e)
+            string? failure = null;
+            yield return BackgroundWork.Run(Engine.Log, $"Copying {source}", () =>
             {
-                Engine.Log.Error($"Could not copy {source} to {target}: {e.Message}");
+                try
+                {
+                    SafeFile.Write(target, bytes);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    failure = e.Message;
+                }
+            });
+            if (failure is not null)
+            {
+                Engine.Log.Error($"Could not copy {source} to {target}: {failure}");
             }
         }
-    }
-
-    private static void WriteWhole(string target, byte[] bytes)
-    {
-        // Beside the target first, so an interrupted copy never stands under the real name.
-        string temp = target + ".part";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, target, overwrite: true);
     }
 }

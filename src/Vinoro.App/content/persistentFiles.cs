@@ -10,14 +10,15 @@ namespace Vinoro.App.Content;
 /// The first-run download on the splash's downloader: the filler clips and the soundtrack into the
 /// media folder, with a status line and one bar that every filler's watcher writes. The stage
 /// completes (sets "MagicDownloaded" and opens "Tutorial") only once every download has ended and
-/// all of them succeeded; when one failed, the status line says so and the retry button fetches
-/// again what failed. Without the flag the next launch runs the stage again.
+/// all of them succeeded; when one failed, the status line says so (a connection to check, or a
+/// device that could not keep the file) and the retry button fetches again what failed. Without the flag the next launch runs the stage again.
 /// </summary>
 public sealed class persistentFiles : Component
 {
     public const string DownloadingText = "...Downloading some magic...";
     public const string SavedLog = "File successfully downloaded and saved to ";
     public const string SoundtrackPath = "/AssetsApp/soundtrack.aac";
+    public const string NotSavedText = "The downloads could not be saved on this device. Free some space and try again.";
 
     /// <summary>Complete addresses of the filler clips; entry k becomes "filler_(k+1).mp4".</summary>
     public List<string> filesToDownload = new();
@@ -40,6 +41,7 @@ public sealed class persistentFiles : Component
     /// <summary>Slots of the downloads that failed: k for filler k + 1, -1 for the soundtrack.</summary>
     private readonly List<int> _failed = new();
     private readonly List<FileDownload> _live = new();
+    private bool _notSaved;
     private bool _completed;
     private bool _failureShown;
 
@@ -99,6 +101,7 @@ public sealed class persistentFiles : Component
         }
         var again = _failed.ToArray();
         _failed.Clear();
+        _notSaved = false;
         _failureShown = false;
         retryButton?.SetActive(false);
         if (barText is not null)
@@ -177,6 +180,7 @@ public sealed class persistentFiles : Component
         else
         {
             _failed.Add(slot);
+            _notSaved |= request.IsStorageError;
             Engine.Log.Error(request.Error ?? $"The download of {request.Url} failed.");
         }
     }
@@ -187,7 +191,8 @@ public sealed class persistentFiles : Component
         int files = N + 1;
         if (barText is not null)
         {
-            barText.Value = _failed.Count == 1
+            // A full disk is not fixed by a better connection: say which it is.
+            barText.Value = _notSaved ? NotSavedText : _failed.Count == 1
                 ? $"One of the {files} files did not arrive. Check the connection and try again."
                 : $"{_failed.Count} of the {files} files did not arrive. Check the connection and try again.";
         }

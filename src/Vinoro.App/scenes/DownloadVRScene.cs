@@ -25,7 +25,7 @@ public static class DownloadVRScene
         Pictures.Phone(picture, "Headset", landscape: true);
         var preview = picture.Child("Preview").Stretched();
         preview.AddImage(Color.White.WithAlpha(0), raycast: false);
-        preview.AddComponent(new LoadImageFromServer { url = contentServer + PreviewPath, preserveAspect = true });
+        var previewLoader = preview.AddComponent(new LoadImageFromServer { url = contentServer + PreviewPath, preserveAspect = true });
 
         float top = 30 + (width - 60) * 9 / 16 + 50;
         SceneKit.Label(card, "Title", "Download the experience", 50, top, width - 100, 80, Theme.Heading, Theme.Ink, bold: true);
@@ -40,7 +40,7 @@ public static class DownloadVRScene
         var status = SceneKit.Label(card, "Status", "", 50, top + 450, width - 100, 110, Theme.Small, Theme.InkSoft);
         status.GameObject.SetActive(false);
 
-        var download = card.AddComponent(new DownloadVrVideo { bar = bar, barText = status, copyText = copy, contentServer = contentServer });
+        var download = card.AddComponent(new DownloadVrVideo { bar = bar, barText = status, copyText = copy, contentServer = contentServer, preview = previewLoader });
         var retry = SceneKit.PrimaryButton(card, "RetryButton", "Try again", download.Retry);
         retry.GameObject.TopLeft((width - 480) / 2, top + 580, 480, 130);
         retry.GameObject.SetActive(false);

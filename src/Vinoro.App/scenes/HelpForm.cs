@@ -35,7 +35,7 @@ internal static class HelpForm
         var close = card.AddButton("Close", "✕", Theme.Stone, Theme.Ink, Theme.Heading, 50);
         close.GameObject.TopLeft(840, 40, 100, 100);
 
-        var (confirmation, confirm, cancel) = ConfirmationPanel(form);
+        var (confirmation, confirm, cancel, failure) = ConfirmationPanel(form);
         var (sent, message, ok) = MailSentPanel(form);
 
         // On the canvas, not the form: the operations stay reachable while the form is closed.
@@ -47,6 +47,7 @@ internal static class HelpForm
             mailSent = sent,
             textMessage = message,
             mailSettings = mail,
+            failureText = failure,
         });
         ask.OnClick.Add(support.AskConfirmation);
         confirm.OnClick.Add(support.Send);
@@ -55,19 +56,21 @@ internal static class HelpForm
         return (form, close);
     }
 
-    /// <summary>Asks before the mail goes out; inactive until help is asked.</summary>
-    private static (GameObject Panel, Button Confirm, Button Cancel) ConfirmationPanel(GameObject form)
+    /// <summary>Asks before the mail goes out; inactive until help is asked. Its failure line shows only after a failed send.</summary>
+    private static (GameObject Panel, Button Confirm, Button Cancel, Text Failure) ConfirmationPanel(GameObject form)
     {
         var panel = BottomSheet(form, "ConfirmationPanel", SheetHeight);
         panel.SetActive(false);
         SceneKit.Label(panel, "Title", "Send the request?", 60, 50, 960, 80, Theme.Heading, Theme.Ink, bold: true);
         SceneKit.Label(panel, "Text", "The operator receives your name, your bike number and where you are now.",
-            60, 145, 960, 130, Theme.Body, Theme.InkSoft);
+            60, 135, 960, 110, Theme.Body, Theme.InkSoft);
+        var failure = SceneKit.Label(panel, "NotSent", "", 60, 248, 960, 44, Theme.Small, Theme.Burgundy, bold: true);
+        failure.GameObject.SetActive(false);
         var confirm = SceneKit.PrimaryButton(panel, "Confirm", "Yes, call the operator");
         confirm.GameObject.TopLeft(60, 300, 960, 130);
         var cancel = SceneKit.SecondaryButton(panel, "Cancel", "Not now");
         cancel.GameObject.TopLeft(60, 455, 960, 130);
-        return (panel, confirm, cancel);
+        return (panel, confirm, cancel, failure);
     }
 
     /// <summary>Says the mail went out; active from the start, below the screen until it slides in.</summary>

@@ -56,6 +56,7 @@ public abstract class SnapPagerBase : Component, IBeginDragHandler, IDragHandler
     private RectTransform _container = null!;
     private Vector3 _lerpTarget;
     private Vector3 _dragStart;
+    private int _dragStartPage;
     private Vector2 _childAnchorPoint;
     private Vector2 _panelSize;
     private bool _lerp;
@@ -113,7 +114,7 @@ public abstract class SnapPagerBase : Component, IBeginDragHandler, IDragHandler
         }
         _lerp = true;
         SetCurrentPage(page);
-        GetPositionForPage(_currentPage);
+        SetLerpTargetToPage(_currentPage);
         onCurrentPageChanged.Invoke(Engine, _currentPage);
     }
 
@@ -257,12 +258,13 @@ public abstract class SnapPagerBase : Component, IBeginDragHandler, IDragHandler
         _settled = false;
         StartPageChange();
         _dragStart = _container.LocalPosition;
+        _dragStartPage = GetPageForPosition(_dragStart);
     }
 
     public void OnDrag(PointerEventData e) => _lerp = false;
 
-    /// <summary>A short quick swipe, with fast swipes on, turns exactly one page; anything else is left
-    /// to the strip's coasting and the per-frame snap.</summary>
+    /// <summary>A short quick swipe, with fast swipes on, turns exactly one page from the page the drag
+    /// started on; anything else is left to the strip's coasting and the per-frame snap.</summary>
     public void OnEndDrag(PointerEventData e)
     {
         _pointerDown = false;
@@ -277,13 +279,11 @@ public abstract class SnapPagerBase : Component, IBeginDragHandler, IDragHandler
             return;
         }
         _scroll.Velocity = Vector2.Zero;
-        if (_dragStart.X - now.X > 0)
+        // From the drag's start: a drag past the midpoint has already made the next page current.
+        int page = _dragStart.X - now.X > 0 ? _dragStartPage + 1 : _dragStartPage - 1;
+        if (page >= 0 && page < _pageCount)
         {
-            NextPage();
-        }
-        else
-        {
-            PreviousPage();
+            GoToPage(page);
         }
     }
 
@@ -402,7 +402,7 @@ public abstract class SnapPagerBase : Component, IBeginDragHandler, IDragHandler
     {
         _lerp = true;
         SetCurrentPage(GetPageForPosition(_container.LocalPosition));
-        GetPositionForPage(_currentPage);
+        SetLerpTargetToPage(_currentPage);
         OnCurrentPageShown(_currentPage);
     }
 
@@ -413,11 +413,11 @@ public abstract class SnapPagerBase : Component, IBeginDragHandler, IDragHandler
             StartPageChange();
         }
         _lerp = true;
-        GetPositionForPage(_currentPage);
+        SetLerpTargetToPage(_currentPage);
         onCurrentPageChanged.Invoke(Engine, _currentPage);
     }
 
-    private void GetPositionForPage(int page) => _lerpTarget = new Vector3(_startOffset - _pageWidth * page, 0, 0);
+    private void SetLerpTargetToPage(int page) => _lerpTarget = new Vector3(_startOffset - _pageWidth * page, 0, 0);
 
     private void StartPageChange()
     {

@@ -131,10 +131,7 @@ public sealed class RuntimePermissions
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-            var tmp = _file + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_granted.Order().ToArray()));
-            File.Move(tmp, _file, overwrite: true);
+            SafeFile.Write(_file, JsonSerializer.SerializeToUtf8Bytes(_granted.Order().ToArray()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -37,7 +37,7 @@ public sealed class GameEngine : IDisposable
         Permissions = new RuntimePermissions(this, Path.Combine(services.DataFolder, "permissions.json"));
         Browser = services.Browser ?? new LoggingUrlOpener(services.Log);
         Location = Own(new LocationService(Permissions, Clock, services.LocationSource ?? new SimulatedLocationSource(0, 0)));
-        Web = Own(new WebRequests(Reports));
+        Web = Own(new WebRequests(Reports, services.Log));
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
     }
 

@@ -5,9 +5,9 @@ namespace Vinoro.Platform.Engine;
 /// <summary>
 /// The app's integer preferences: 32-bit values by case-sensitive key, absent keys read as 0.
 /// Kept in <c>prefs.json</c> as one JSON object. Every change reaches the disk before
-/// <see cref="SetInt"/> returns, by writing a temporary file and renaming it over the old one,
-/// so a crash leaves either the old file or the new one, never half of either. A copy of the last
-/// good file is kept in <c>prefs.json.bak</c> in case the main one is damaged from outside.
+/// <see cref="SetInt"/> returns, through <see cref="SafeFile"/>, so a crash leaves either the old
+/// file or the new one, never half of either. A copy of the last good file is kept in
+/// <c>prefs.json.bak</c> in case the main one is damaged from outside.
 /// Main thread only.
 /// </summary>
 public sealed class PreferenceStore
@@ -15,7 +15,6 @@ public sealed class PreferenceStore
     internal const string FileName = "prefs.json";
     internal const string BackupFileName = FileName + ".bak";
     internal const string BrokenFileName = FileName + ".broken";
-    private const string TempSuffix = ".tmp";
 
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 4 };
 
@@ -86,7 +85,7 @@ public sealed class PreferenceStore
         byte[] content = Serialize();
         try
         {
-            WriteAtomically(_path, content);
+            SafeFile.Write(_path, content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -99,7 +98,7 @@ public sealed class PreferenceStore
         // The main file is already safe; a missing backup only matters if it is later damaged.
         try
         {
-            WriteAtomically(_backupPath, content);
+            SafeFile.Write(_backupPath, content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -122,34 +121,12 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
-    private void WriteAtomically(string target, byte[] content)
-    {
-        string temp = Path.Combine(_folder, $"{Path.GetFileName(target)}.{Guid.NewGuid():N}{TempSuffix}");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
     private void RemoveStaleTemporaryFiles()
     {
         // Left behind only by a process killed between creating and renaming one.
-        foreach (string stale in Directory.EnumerateFiles(_folder, FileName + ".*" + TempSuffix))
+        foreach (string stale in SafeFile.RemoveLeftovers(_path).Concat(SafeFile.RemoveLeftovers(_backupPath)))
         {
-            if (!TryDelete(stale))
-            {
-                _log.Warning($"Could not remove the leftover temporary file {stale}.");
-            }
+            _log.Warning($"Could not remove the leftover temporary file {stale}.");
         }
     }
 
@@ -319,19 +296,6 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not keep {path} aside as {aside}: {e.Message}");
-        }
-    }
-
-    private static bool TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
         }
     }
 

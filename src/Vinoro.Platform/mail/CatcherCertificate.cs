@@ -34,7 +34,7 @@ internal static class CatcherCertificate
             }
         }
         var created = Create();
-        OwnerOnlyFile.Write(path, created.Export(X509ContentType.Pkcs12));
+        SafeFile.Write(path, created.Export(X509ContentType.Pkcs12), ownerOnly: true);
         return created;
     }
 

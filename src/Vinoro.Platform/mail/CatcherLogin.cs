@@ -26,7 +26,7 @@ internal static class CatcherLogin
         }
         var login = new Stored("vinoro-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4)),
             Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)));
-        OwnerOnlyFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(login));
+        SafeFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(login), ownerOnly: true);
         return new MailAccount(login.User, login.Password);
     }
 

@@ -12,9 +12,20 @@ public sealed class CatcherStartup : IDisposable
 
     public CatcherStartup(string dataFolder, EngineLog log)
     {
-        _start = Task.Run(() => MailCatcher.Start(dataFolder, log));
-        _start.ContinueWith(t => log.Error($"The embedded mail catcher could not start ({t.Exception!.GetBaseException().Message}); no mail can be sent in this run."),
-            TaskContinuationOptions.OnlyOnFaulted);
+        var start = new TaskCompletionSource<MailCatcher>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _start = start.Task;
+        _ = BackgroundWork.Run(log, "The embedded mail catcher's start", () =>
+        {
+            try
+            {
+                start.SetResult(MailCatcher.Start(dataFolder, log));
+            }
+            catch (Exception e)
+            {
+                log.Error($"The embedded mail catcher could not start ({e.Message}); no mail can be sent in this run.");
+                start.SetException(e);
+            }
+        });
     }
 
     /// <summary>The catcher as the client reaches it, once it listens.</summary>

@@ -26,6 +26,7 @@ public sealed class MailCatcher : IDisposable
     public MailCatcher(string outbox, X509Certificate2? certificate, MailAccount login, EngineLog log, int port = 0)
     {
         Outbox = outbox;
+        OwnerOnlyFolder.Ensure(outbox);
         _authenticator = new CatcherAuthenticator(login);
         var options = new SmtpServerOptionsBuilder()
             .ServerName("localhost")
@@ -73,10 +74,11 @@ public sealed class MailCatcher : IDisposable
     public int LoginAttempts => _authenticator.Attempts;
 
     /// <summary>The app's catcher: certificate and login made on first start and kept in
-    /// <c>&lt;data&gt;/mail/</c> (owner-only files), messages in <c>&lt;data&gt;/outbox/</c>.</summary>
+    /// <c>&lt;data&gt;/mail/</c>, messages in <c>&lt;data&gt;/outbox/</c>; both folders and their files owner-only.</summary>
     public static MailCatcher Start(string dataFolder, EngineLog log)
     {
         var keys = Path.Combine(dataFolder, "mail");
+        OwnerOnlyFolder.Ensure(keys);
         var certificate = CatcherCertificate.LoadOrCreate(Path.Combine(keys, "catcher.pfx"), log);
         var login = CatcherLogin.LoadOrCreate(Path.Combine(keys, "catcher-login.json"), log);
         var catcher = new MailCatcher(Path.Combine(dataFolder, "outbox"), certificate, login, log);

@@ -13,25 +13,17 @@ internal sealed class OutboxStore(string folder, EngineLog log) : MessageStore
 
     public override async Task<SmtpResponse> SaveAsync(ISessionContext context, IMessageTransaction transaction, ReadOnlySequence<byte> buffer, CancellationToken cancellationToken)
     {
-        Directory.CreateDirectory(folder);
+        // Riders' names and positions: for the owner's eyes only. A reader of the outbox never sees half a message.
+        OwnerOnlyFolder.Ensure(folder);
         string name = $"{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Interlocked.Increment(ref _sequence):D4}.eml";
-        string path = Path.Combine(folder, name);
-        // Written beside, then renamed: a reader of the outbox never sees half a message.
-        string tmp = path + ".part";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Options = FileOptions.Asynchronous };
-        if (!OperatingSystem.IsWindows())
-        {
-            // Riders' names and positions: for the owner's eyes only.
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-        await using (var file = new FileStream(tmp, options))
+        await using (var file = SafeFile.Open(Path.Combine(folder, name), ownerOnly: true, asynchronous: true))
         {
             foreach (var segment in buffer)
             {
-                await file.WriteAsync(segment, cancellationToken);
+                await file.Stream.WriteAsync(segment, cancellationToken);
             }
+            file.Commit();
         }
-        File.Move(tmp, path);
         log.Info($"Mail kept in outbox/{name}.");
         return SmtpResponse.Ok;
     }

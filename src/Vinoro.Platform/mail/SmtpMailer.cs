@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
 using MailKit;
@@ -12,12 +13,17 @@ namespace Vinoro.Platform.Mail;
 /// The SMTP submission client: one connection per message, upgraded with STARTTLS before the login
 /// (a server that does not offer it gets no login at all), the certificate checked, then sender,
 /// recipients and data. <see cref="Send"/> is synchronous: it holds the calling thread, the frame
-/// loop when called from a component, until the server accepted the message or the attempt failed,
-/// within <see cref="Timeout"/>. Nothing is retried, queued or kept.
+/// loop when called from a component, until the server accepted the message or the attempt failed.
+/// One deadline, <see cref="Timeout"/>, covers the whole exchange from the connection to the goodbye,
+/// however slowly the server answers each line. The password is offered once, with one login
+/// method. Nothing is retried, queued or kept.
 /// </summary>
 public sealed class SmtpMailer : IMailer
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
+
+    // Strongest first. A refused password is refused by each method alike, so only the first offered is tried.
+    private static readonly string[] LoginMethods = ["SCRAM-SHA-512", "SCRAM-SHA-256", "SCRAM-SHA-1", "PLAIN", "LOGIN"];
 
     private readonly Func<MailServer> _server;
 
@@ -35,6 +41,7 @@ public sealed class SmtpMailer : IMailer
     /// <exception cref="MailSendException">A server that was to start did not.</exception>
     public MailServer Server => _server();
 
+    /// <summary>The most one send may take, connection, STARTTLS, login, message and goodbye together.</summary>
     public TimeSpan Timeout { get; init; } = DefaultTimeout;
 
     /// <exception cref="MailSendException">The message was not accepted; it is lost.</exception>
@@ -43,12 +50,14 @@ public sealed class SmtpMailer : IMailer
         var server = Server;
         var login = server.OwnLogin ?? account ?? throw new MailSendException("Mail not sent: no account to log in with.");
         var mime = ToMime(message);
+        using var deadline = new CancellationTokenSource(Timeout);
+        // The client's own time-out applies to each read alone; the deadline bounds them all.
         using var client = NewClient(server);
         try
         {
-            client.Connect(server.Host, server.Port, SecureSocketOptions.StartTls);
-            client.Authenticate(login.UserName, login.Password);
-            client.Send(mime);
+            client.Connect(server.Host, server.Port, SecureSocketOptions.StartTls, deadline.Token);
+            client.Authenticate(LoginMethod(client, login), deadline.Token);
+            client.Send(mime, deadline.Token);
         }
         catch (Exception e)
         {
@@ -56,7 +65,7 @@ public sealed class SmtpMailer : IMailer
         }
         try
         {
-            client.Disconnect(quit: true);
+            client.Disconnect(quit: true, deadline.Token);
         }
         catch (Exception e) when (e is IOException or SmtpProtocolException or OperationCanceledException or TimeoutException)
         {
@@ -101,6 +110,21 @@ public sealed class SmtpMailer : IMailer
         return client;
     }
 
+    /// <summary>The strongest login method both sides know.</summary>
+    /// <exception cref="NotSupportedException">The server offers none of them.</exception>
+    private static SaslMechanism LoginMethod(SmtpClient client, MailAccount login)
+    {
+        var credentials = new NetworkCredential(login.UserName, login.Password);
+        foreach (var name in LoginMethods)
+        {
+            if (client.AuthenticationMechanisms.Contains(name) && SaslMechanism.Create(name, credentials) is { } method)
+            {
+                return method;
+            }
+        }
+        throw new NotSupportedException("The mail server offers no login method this client knows.");
+    }
+
     /// <summary>The message as it goes on the wire: UTF-8 HTML, so "È" arrives intact.</summary>
     public static MimeMessage ToMime(MailMessage message)
     {
@@ -124,6 +148,7 @@ public sealed class SmtpMailer : IMailer
         SocketException s => $"the mail server could not be reached ({s.SocketErrorCode})",
         SslHandshakeException => "the TLS handshake failed or the server's certificate was not accepted",
         NotSupportedException when e.Message.Contains("STARTTLS", StringComparison.OrdinalIgnoreCase) => "the mail server does not offer STARTTLS, so no login was sent",
+        NotSupportedException when e.Message.Contains("login method", StringComparison.Ordinal) => "the mail server offers no login method this client knows",
         MailKit.Security.AuthenticationException => "the mail server refused the login",
         SmtpCommandException c => c.ErrorCode switch
         {

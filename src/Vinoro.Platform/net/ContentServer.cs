@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.FileProviders;
+using Vinoro.Platform.Engine;
 
 namespace Vinoro.Platform.Net;
 
@@ -34,14 +35,17 @@ public sealed class ContentServer : IDisposable
     /// <summary>Completes once Kestrel serves; faults when it could not start.</summary>
     public Task Started => _running;
 
-    /// <summary>Starts serving <paramref name="folder"/>; with none, or a missing one, every request is 404.</summary>
-    public static ContentServer Start(string? folder)
+    /// <summary>Starts serving <paramref name="folder"/>; with none, or a missing one, every request
+    /// is 404. Kestrel's start runs in the background; if it fails, the error goes to
+    /// <paramref name="log"/> and <see cref="Started"/> faults.</summary>
+    public static ContentServer Start(string? folder, EngineLog log)
     {
         folder = folder is null ? null : Path.GetFullPath(folder);
         var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen(128);
-        var running = Task.Run(async () =>
+        var running = new TaskCompletionSource<WebApplication>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = BackgroundWork.Run(log, "The embedded content server", async () =>
         {
             try
             {
@@ -52,22 +56,24 @@ public sealed class ContentServer : IDisposable
                 IFileProvider files = folder is not null && Directory.Exists(folder) ? new PhysicalFileProvider(folder) : new NullFileProvider();
                 app.UseStaticFiles(new StaticFileOptions { FileProvider = files });
                 await app.StartAsync();
-                return app;
+                running.SetResult(app);
             }
-            catch
+            catch (Exception e)
             {
                 // Refused connections rather than ones that wait for a server that never comes.
                 listener.Dispose();
-                throw;
+                log.Error($"The embedded content server did not start: {e.Message}");
+                running.SetException(e);
             }
         });
-        return new ContentServer(listener, running, folder);
+        return new ContentServer(listener, running.Task, folder);
     }
 
     public void Dispose()
     {
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-        if (_running.Wait(TimeSpan.FromSeconds(10)) && _running.IsCompletedSuccessfully)
+        // A start that failed was logged already; it leaves nothing to stop.
+        if (Task.WhenAny(_running, Task.Delay(TimeSpan.FromSeconds(10))).GetAwaiter().GetResult() == _running && _running.IsCompletedSuccessfully)
         {
             var app = _running.Result;
             app.StopAsync(patience.Token).GetAwaiter().GetResult();

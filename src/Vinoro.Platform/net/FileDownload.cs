@@ -4,9 +4,10 @@ namespace Vinoro.Platform.Net;
 
 /// <summary>
 /// An HTTP GET whose body streams into a file. The body goes to a temporary file beside the target
-/// and replaces the target only once all of it arrived (as many bytes as Content-Length said, when it
-/// said), so a failed or cut transfer leaves the previous file, or none, never a torn one. The
-/// target's missing folders are created. An error status's body is never written to the file.
+/// (<see cref="SafeFile"/>) and replaces the target only once all of it arrived (as many bytes as
+/// Content-Length said, when it said), so a failed or cut transfer leaves the previous file, or none,
+/// never a torn one. The target's missing folders are created. An error status's body is never
+/// written to the file.
 /// <para>Created by <see cref="WebRequests.Get"/>; <see cref="Send"/> starts it. The transfer runs on
 /// the thread pool; what it learns reaches these properties through the engine's main-thread reports,
 /// so they are read and change on the main thread only.</para>
@@ -52,6 +53,9 @@ public sealed class FileDownload : IPendingOperation, IDisposable
 
     public bool IsHttpError => Result == TransferResult.HttpError;
 
+    /// <summary>The body arrived but could not be kept on this device (a full disk, no permission).</summary>
+    public bool IsStorageError => Result == TransferResult.StorageError;
+
     public bool Succeeded => Result == TransferResult.Success;
 
     /// <summary>What went wrong, in a sentence naming the address; null unless it failed.</summary>
@@ -65,7 +69,7 @@ public sealed class FileDownload : IPendingOperation, IDisposable
             throw new InvalidOperationException($"The download of {Url} was already sent.");
         }
         IsSent = true;
-        _ = Task.Run(Transfer);
+        _ = BackgroundWork.Run(_web.Log, $"The download of {Url}", Transfer);
         return this;
     }
 
@@ -76,7 +80,6 @@ public sealed class FileDownload : IPendingOperation, IDisposable
 
     private async Task Transfer()
     {
-        string temp = Path + ".part";
         var result = TransferResult.NetworkError;
         string? error = null;
         int status = 0;
@@ -98,33 +101,29 @@ public sealed class FileDownload : IPendingOperation, IDisposable
             Interlocked.Exchange(ref _length, length ?? -1);
             await using var body = await response.Content.ReadAsStreamAsync(idle.Token);
             storing = true;
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
+            await using var file = SafeFile.Open(Path, asynchronous: true);
+            var buffer = new byte[1 << 16];
+            while (true)
             {
-                var buffer = new byte[1 << 16];
-                while (true)
+                idle.CancelAfter(_web.IdleTimeout);
+                storing = false;
+                int read = await body.ReadAsync(buffer, idle.Token);
+                storing = true;
+                if (read == 0)
                 {
-                    idle.CancelAfter(_web.IdleTimeout);
-                    storing = false;
-                    int read = await body.ReadAsync(buffer, idle.Token);
-                    storing = true;
-                    if (read == 0)
-                    {
-                        break;
-                    }
-                    await file.WriteAsync(buffer.AsMemory(0, read), idle.Token);
-                    Interlocked.Add(ref _received, read);
-                    PostProgress();
+                    break;
                 }
-                if (length is long expected && _received != expected)
-                {
-                    error = $"The body from {Url} ended after {_received} of {expected} bytes.";
-                    return;
-                }
-                // On disk before the rename, so a crash leaves the old file or the whole new one.
-                file.Flush(flushToDisk: true);
+                await file.Stream.WriteAsync(buffer.AsMemory(0, read), idle.Token);
+                Interlocked.Add(ref _received, read);
+                PostProgress();
             }
-            File.Move(temp, Path, overwrite: true);
+            if (length is long expected && _received != expected)
+            {
+                storing = false;
+                error = $"The body from {Url} ended after {_received} of {expected} bytes.";
+                return;
+            }
+            file.Commit();
             result = TransferResult.Success;
         }
         catch (OperationCanceledException) when (_abort.IsCancellationRequested || _web.Closing.IsCancellationRequested)
@@ -146,15 +145,11 @@ public sealed class FileDownload : IPendingOperation, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            result = storing ? TransferResult.DataError : TransferResult.NetworkError;
+            result = storing ? TransferResult.StorageError : TransferResult.NetworkError;
             error = storing ? $"Could not store {Url} as {Path}: {e.Message}" : $"Network error downloading {Url}: {e.Message}";
         }
         finally
         {
-            if (result != TransferResult.Success)
-            {
-                TryDelete(temp);
-            }
             Finish(result, status, error);
         }
     }
@@ -226,16 +221,5 @@ public sealed class FileDownload : IPendingOperation, IDisposable
             }
             IsDone = true;
         });
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 }

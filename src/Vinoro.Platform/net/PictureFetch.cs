@@ -3,8 +3,10 @@ using Vinoro.Platform.Engine;
 namespace Vinoro.Platform.Net;
 
 /// <summary>
-/// A whole-address fetch of a picture, decoded off the main thread. Its properties change on the main
-/// thread, through the engine's reports. Dispose releases it (and stops a fetch still going).
+/// A whole-address fetch of a picture, decoded off the main thread. An answer that is not a whole
+/// picture, or larger than the limits of <see cref="WebRequests"/>, fails with an error that says
+/// which. Its properties change on the main thread, through the engine's reports. Dispose releases
+/// it (and stops a fetch still going).
 /// </summary>
 public sealed class PictureFetch : IPendingOperation, IDisposable
 {
@@ -39,7 +41,7 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
 
     internal PictureFetch Start()
     {
-        _ = Task.Run(Fetch);
+        _ = BackgroundWork.Run(_web.Log, $"The fetch of {Url}", Fetch);
         return this;
     }
 
@@ -53,7 +55,7 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
         cancel.CancelAfter(_web.IdleTimeout);
         try
         {
-            using var response = await _web.Client.GetAsync(Url, HttpCompletionOption.ResponseContentRead, cancel.Token);
+            using var response = await _web.Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
             status = (int)response.StatusCode;
             if (status >= 400)
             {
@@ -61,10 +63,17 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
                 error = $"{WebRequests.StatusLine(response)} from {Url}";
                 return;
             }
-            byte[] data = await response.Content.ReadAsByteArrayAsync(cancel.Token);
+            long limit = _web.PictureByteLimit;
+            byte[]? data = response.Content.Headers.ContentLength > limit ? null : await ReadAtMost(response, limit, cancel.Token);
+            if (data is null)
+            {
+                result = TransferResult.DataError;
+                error = $"The picture at {Url} is too large: more than {limit} bytes.";
+                return;
+            }
             try
             {
-                picture = PictureDecoder.Decode(data);
+                picture = PictureDecoder.Decode(data, _web.PictureSideLimit);
                 result = TransferResult.Success;
             }
             catch (InvalidDataException e)
@@ -99,5 +108,24 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
                 IsDone = true;
             });
         }
+    }
+
+    /// <summary>The whole body, or null as soon as it runs past <paramref name="limit"/> bytes
+    /// (a server may send more than it declared, or declare nothing).</summary>
+    private static async Task<byte[]?> ReadAtMost(HttpResponseMessage response, long limit, CancellationToken token)
+    {
+        await using var body = await response.Content.ReadAsStreamAsync(token);
+        using var data = new MemoryStream();
+        var buffer = new byte[1 << 16];
+        int read;
+        while ((read = await body.ReadAsync(buffer, token)) > 0)
+        {
+            if (data.Length + read > limit)
+            {
+                return null;
+            }
+            data.Write(buffer, 0, read);
+        }
+        return data.ToArray();
     }
 }

@@ -12,6 +12,9 @@ public enum TransferResult
     /// <summary>The server answered with status 400 or above.</summary>
     HttpError,
 
-    /// <summary>The answer arrived but could not be stored or used (a full disk, no picture).</summary>
+    /// <summary>The answer arrived but cannot be used: not a picture, a truncated one, one too large.</summary>
     DataError,
+
+    /// <summary>The answer arrived but could not be kept on this device (a full disk, no permission).</summary>
+    StorageError,
 }

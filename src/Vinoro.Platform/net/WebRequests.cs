@@ -10,9 +10,11 @@ public sealed class WebRequests : IDisposable
 {
     private readonly CancellationTokenSource _closing = new();
 
-    public WebRequests(MainThreadQueue reports)
+    /// <param name="log">Where a fault of a transfer's worker is written.</param>
+    public WebRequests(MainThreadQueue reports, EngineLog log)
     {
         Reports = reports;
+        Log = log;
         Client = new HttpClient(new SocketsHttpHandler
         {
             ConnectTimeout = TimeSpan.FromSeconds(15),
@@ -27,9 +29,17 @@ public sealed class WebRequests : IDisposable
     /// <summary>How long a transfer may receive nothing (no answer, no body bytes) before it fails.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>The most bytes a picture fetch takes; a larger answer fails without being read whole.</summary>
+    public long PictureByteLimit { get; set; } = 32L << 20;
+
+    /// <summary>The longest side, in pixels, of a picture that is decoded.</summary>
+    public int PictureSideLimit { get; set; } = PictureDecoder.DefaultMaxSide;
+
     internal HttpClient Client { get; }
 
     internal MainThreadQueue Reports { get; }
+
+    internal EngineLog Log { get; }
 
     internal CancellationToken Closing => _closing.Token;
 
@@ -38,7 +48,7 @@ public sealed class WebRequests : IDisposable
     public FileDownload Get(string url, string path) => new(this, url, path);
 
     /// <summary>Fetches <paramref name="url"/> whole and decodes it as a PNG or JPEG picture, both off
-    /// the main thread; started at once.</summary>
+    /// the main thread, within <see cref="PictureByteLimit"/> and <see cref="PictureSideLimit"/>; started at once.</summary>
     public PictureFetch FetchPicture(string url) => new PictureFetch(this, url).Start();
 
     /// <summary>"HTTP 404 Not Found", or the bare number when the server gave no reason.</summary>

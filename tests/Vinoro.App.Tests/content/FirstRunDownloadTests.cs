@@ -188,6 +188,26 @@ public sealed class FirstRunDownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_file_the_device_cannot_keep_is_said_to_be_so_and_not_blamed_on_the_connection()
+    {
+        ServeAll();
+        var app = Launch();
+        // Where the soundtrack should go, something the device cannot replace.
+        Directory.CreateDirectory(Media(app, "soundtrack.aac"));
+        var files = EndOfSplash(app);
+
+        app.Until(() => files.retryButton!.ActiveSelf);
+        Assert.Equal(persistentFiles.NotSavedText, files.barText!.Value);
+        Assert.True(app.LoggedError("Could not store"));
+        Assert.Equal(0, app.Engine.Preferences.GetInt("MagicDownloaded"));
+
+        Directory.Delete(Media(app, "soundtrack.aac"));
+        app.Run("persistentFiles", "Retry");
+        app.Until(() => app.Scene == "Tutorial");
+        Assert.Equal(Soundtrack, File.ReadAllBytes(Media(app, "soundtrack.aac")));
+    }
+
+    [Fact]
     public void After_a_failed_first_launch_the_next_launch_runs_the_stage_again()
     {
         ServeAll(except: 5);

@@ -71,26 +71,56 @@ public sealed class RemotePictureTests : IDisposable
         run.Until(() => image.Sprite is not null);
     }
 
+    private static byte[] Png => File.ReadAllBytes(TestContent.Fixture("picture-640x480.png"));
+
+    private static byte[] Jpeg => File.ReadAllBytes(TestContent.Fixture("picture-320x240.jpg"));
+
     [Theory]
-    [InlineData("text")]
-    [InlineData("404")]
-    [InlineData("broken png")]
-    public void A_fetch_that_brings_no_picture_leaves_the_image_as_it_was_and_logs_one_error(string answer)
+    [InlineData("text", "is not a PNG or JPEG picture")]
+    [InlineData("404", "HTTP 404")]
+    [InlineData("truncated png", "is truncated")]
+    [InlineData("truncated jpeg", "is truncated")]
+    [InlineData("too many bytes, declared", "is too large: more than 2000 bytes")]
+    [InlineData("too many bytes, undeclared", "is too large: more than 2000 bytes")]
+    [InlineData("too many pixels", "is too large: 640 × 480 pixels, more than 600 on a side")]
+    [InlineData("connection reset", "Network error")]
+    public void A_fetch_that_brings_no_whole_picture_leaves_the_image_as_it_was_and_logs_one_error_naming_the_cause(string answer, string cause)
     {
         string url = answer switch
         {
             "text" => _server.Serve("/p.png", "<html>this is a web page</html>"u8.ToArray()),
             "404" => _server.Fail("/p.png", 404, "no picture here"),
-            _ => _server.Serve("/p.png", File.ReadAllBytes(TestContent.Fixture("picture-640x480.png"))[..200]),
+            "truncated png" => _server.Serve("/p.png", Png[..200]),
+            // A decoder paints the missing rows grey instead of failing.
+            "truncated jpeg" => _server.Serve("/p.png", Jpeg[..(Jpeg.Length * 8 / 10)]),
+            "too many bytes, declared" => _server.Serve("/p.png", Png),
+            "too many bytes, undeclared" => _server.On("/p.png", c => c.Response.Body.WriteAsync(Png).AsTask()),
+            "too many pixels" => _server.Serve("/p.png", Png),
+            _ => _server.ResetAfter("/p.png", Png, 100),
         };
         using var run = Scene(url, ownImage: true);
+        run.Engine.Web.PictureByteLimit = answer.StartsWith("too many bytes") ? 2000 : 1 << 20;
+        run.Engine.Web.PictureSideLimit = answer == "too many pixels" ? 600 : 8192;
         var image = ImageOf(run);
         run.Until(() => run.Errors.Count > 0 && run.Engine.Sequences.Count == 0);
         run.Host.Step();
 
-        Assert.Single(run.Errors);
-        Assert.Contains("/p.png", run.Errors[0]);
+        var error = Assert.Single(run.Errors);
+        Assert.Contains("/p.png", error);
+        Assert.Contains(cause, error);
         Assert.Null(image.Sprite);
         Assert.Equal(Dimmed, image.Color);
+    }
+
+    [Fact]
+    public void A_picture_at_the_limits_is_shown()
+    {
+        string url = _server.Serve("/p.png", Png);
+        using var run = Scene(url, ownImage: true);
+        run.Engine.Web.PictureByteLimit = Png.Length;
+        run.Engine.Web.PictureSideLimit = 640;
+        var image = ImageOf(run);
+        run.Until(() => image.Sprite is not null);
+        Assert.Empty(run.Errors);
     }
 }

@@ -1,6 +1,8 @@
 using Vinoro.App.Config;
 using Vinoro.App.Content;
+using Vinoro.App.Scenes;
 using Vinoro.Platform.Input;
+using Vinoro.Platform.UI;
 
 namespace Vinoro.App.Tests.Content;
 
@@ -55,37 +57,55 @@ public sealed class VrDownloadTests : IDisposable
         Assert.True(_app.Log.Contains("File successfully downloaded and saved to " + Target));
     }
 
+    public enum Failure { Network, Http, NotSaved }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_failed_download_keeps_the_flag_0_says_so_and_a_retry_brings_the_file(bool networkError)
+    [InlineData(Failure.Network)]
+    [InlineData(Failure.Http)]
+    [InlineData(Failure.NotSaved)]
+    public void A_failed_download_keeps_the_flag_0_says_why_and_a_retry_brings_the_file_and_the_preview(Failure failure)
     {
-        if (networkError)
+        switch (failure)
         {
-            _server.ResetAfter(DownloadVrVideo.VideoPath, Video, Size / 3);
-        }
-        else
-        {
-            _server.Fail(DownloadVrVideo.VideoPath, 404, "not uploaded yet");
+            case Failure.Network:
+                _server.ResetAfter(DownloadVrVideo.VideoPath, Video, Size / 3);
+                break;
+            case Failure.Http:
+                _server.Fail(DownloadVrVideo.VideoPath, 404, "not uploaded yet");
+                break;
+            default:
+                // Where the file should go, something the device cannot replace.
+                _server.Serve(DownloadVrVideo.VideoPath, Video);
+                Directory.CreateDirectory(Target);
+                break;
         }
         _app.Frames(1);
         var vr = _app.Get<DownloadVrVideo>();
+        var preview = _app.Engine.Find("Preview")!.GetComponent<Image>()!;
 
-        _app.Until(() => vr.retryButton!.ActiveSelf);
+        _app.Until(() => vr.retryButton!.ActiveSelf && _server.Requests.Contains(DownloadVRScene.PreviewPath));
         _app.Frames(20);
         Assert.Equal("DownloadVR", _app.Scene);
         Assert.Equal(0, Flag);
-        Assert.Equal(DownloadVrVideo.FailedText, vr.barText!.Value);
-        Assert.True(_app.LoggedError(networkError ? "Network error" : "not uploaded yet"));
+        Assert.Equal(failure == Failure.NotSaved ? DownloadVrVideo.NotSavedText : DownloadVrVideo.FailedText, vr.barText!.Value);
+        Assert.True(_app.LoggedError(failure switch { Failure.Network => "Network error", Failure.Http => "not uploaded yet", _ => "Could not store" }));
+        Assert.True(_app.LoggedError("HTTP 404"), "the preview is not there yet either");
+        Assert.Null(preview.Sprite);
         Assert.False(File.Exists(Target));
 
+        if (failure == Failure.NotSaved)
+        {
+            Directory.Delete(Target);
+        }
         _server.Serve(DownloadVrVideo.VideoPath, Video);
+        _server.Serve(DownloadVRScene.PreviewPath, File.ReadAllBytes(TestContent.Fixture("picture-320x240.jpg")));
         _app.Run("DownloadVrVideo", "Retry");
         Assert.False(vr.retryButton!.ActiveSelf);
         Assert.Equal("...Downloading the VR Experience...", vr.barText.Value);
         _app.Until(() => _app.Scene == "VR_choose");
         Assert.Equal(1, Flag);
         Assert.Equal(Video, File.ReadAllBytes(Target));
+        Assert.Equal(2, _server.Requests.Count(r => r == DownloadVRScene.PreviewPath));
     }
 
     [Fact]
@@ -98,7 +118,7 @@ public sealed class VrDownloadTests : IDisposable
 
         _app.Key(Key.Back);
         Assert.Equal("Menu", _app.Scene);
-        _app.Until(() => !File.Exists(Target + ".part"));
+        _app.Until(() => !Directory.GetFiles(Path.GetDirectoryName(Target)!).Any(f => Path.GetFileName(f).StartsWith("Vinoro.mp4.")));
         Assert.False(File.Exists(Target));
         Assert.Equal(0, Flag);
     }

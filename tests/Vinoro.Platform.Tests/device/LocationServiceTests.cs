@@ -147,6 +147,71 @@ public sealed class LocationServiceTests : IDisposable
         Assert.Equal(44.698123f, location.LastData.Latitude);
     }
 
+    public static TheoryData<string, byte[]> BadReports()
+    {
+        static byte[] Line(string text) => Encoding.UTF8.GetBytes(text + "\n");
+        var garbage = new byte[4096];
+        new Random(7).NextBytes(garbage);
+        return new()
+        {
+            { "class of the wrong type", Line("""{"class":5}""") },
+            { "an array", Line("""[{"class":"TPV"}]""") },
+            { "a bare text", Line("\"TPV\"") },
+            { "mode as text", Line("""{"class":"TPV","mode":"3","lat":44.7,"lon":8.03}""") },
+            { "no mode", Line("""{"class":"TPV","lat":44.7,"lon":8.03}""") },
+            { "lat as text", Line("""{"class":"TPV","mode":3,"lat":"44.7","lon":8.03}""") },
+            { "lat and lon as objects", Line("""{"class":"TPV","mode":3,"lat":{},"lon":[]}""") },
+            { "a number too big for a double", Line("""{"class":"TPV","mode":3,"lat":1e400,"lon":8.03}""") },
+            { "a latitude off the globe", Line("""{"class":"TPV","mode":3,"lat":1e300,"lon":8.03}""") },
+            { "NaN", Line("""{"class":"TPV","mode":3,"lat":NaN,"lon":8.03}""") },
+            { "a truncated line", Line("""{"class":"TPV","mode":3,"lat":44.""") },
+            { "nesting past any limit", Line(new string('[', 10_000) + new string(']', 10_000)) },
+            { "binary garbage", garbage.Append((byte)'\n').ToArray() },
+            { "invalid UTF-8", [0xC3, 0x28, 0xFF, 0xFE, (byte)'{', 0xED, 0xA0, 0x80, (byte)'\n'] },
+            { "a line of 1 MB", Line("{\"class\":\"TPV\",\"pad\":\"" + new string('x', 1 << 20) + "\"}") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadReports))]
+    public void A_bad_report_of_any_shape_is_skipped_with_a_warning_and_the_next_good_one_is_taken(string what, byte[] report)
+    {
+        using var gpsd = new TinyGpsd();
+        using var f = Boot();
+        var location = f.Engine.Location;
+        location.Source = new GpsdSource("127.0.0.1", gpsd.Port, f.Log);
+        location.Start();
+        gpsd.ReadCommand();
+
+        gpsd.SendBytes(report);
+        gpsd.Send("""{"class":"TPV","mode":2,"lat":44.7001,"lon":8.0301}""");
+
+        Eventually(() => location.Status == LocationServiceStatus.Running);
+        Assert.Equal((44.7001f, 8.0301f), (location.LastData.Latitude, location.LastData.Longitude));
+        Assert.True(f.Log.Recent.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("gpsd sent ")), what);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void A_peer_that_sends_only_garbage_gets_a_bounded_number_of_warnings()
+    {
+        using var gpsd = new TinyGpsd();
+        using var f = Boot();
+        f.Engine.Location.Source = new GpsdSource("127.0.0.1", gpsd.Port, f.Log);
+        f.Engine.Location.Start();
+        gpsd.ReadCommand();
+        for (int i = 0; i < 200; i++)
+        {
+            gpsd.Send("not json " + i);
+        }
+        gpsd.Send("""{"class":"TPV","mode":2,"lat":44.7001,"lon":8.0301}""");
+
+        Eventually(() => f.Engine.Location.Status == LocationServiceStatus.Running);
+        int warnings = f.Log.Recent.Count(e => e.Message.StartsWith("gpsd sent "));
+        Assert.InRange(warnings, 1, 20);
+        Assert.EndsWith("without a word.", f.Log.Recent.Last(e => e.Message.StartsWith("gpsd sent ")).Message);
+    }
+
     [Fact]
     public void No_gpsd_listening_is_a_failure()
     {
@@ -158,7 +223,7 @@ public sealed class LocationServiceTests : IDisposable
             probe.Start();
             port = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
-        location.Source = new GpsdSource("127.0.0.1", port);
+        location.Source = new GpsdSource("127.0.0.1", port, f.Log);
         location.Start();
         Eventually(() => location.Status == LocationServiceStatus.Failed);
         Assert.Equal(default, location.LastData);
@@ -195,7 +260,9 @@ public sealed class LocationServiceTests : IDisposable
 
         public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
-        public void Send(string line) => _client.Value.GetStream().Write(Encoding.UTF8.GetBytes(line + "\n"));
+        public void Send(string line) => SendBytes(Encoding.UTF8.GetBytes(line + "\n"));
+
+        public void SendBytes(byte[] bytes) => _client.Value.GetStream().Write(bytes);
 
         public string ReadCommand()
         {

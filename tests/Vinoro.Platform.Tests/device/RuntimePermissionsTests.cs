@@ -160,7 +160,7 @@ public sealed class RuntimePermissionsTests : IDisposable
         Answer(f, allow: true);
         // The next answer writes a good file again.
         Assert.Equal(new[] { Permission.FineLocation, Permission.Camera }.Order(), StoredAnswers());
-        Assert.False(File.Exists(AnswersFile + ".tmp"));
+        Assert.DoesNotContain(Directory.GetFiles(Path.GetDirectoryName(AnswersFile)!), f => f.StartsWith(AnswersFile + ".", StringComparison.Ordinal));
     }
 
     [Fact]

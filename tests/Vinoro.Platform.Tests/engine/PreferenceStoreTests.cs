@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using System.Text.Json;
 using Vinoro.Platform.Engine;
 
@@ -260,15 +258,13 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public async Task Store_survives_a_writer_killed_while_writing()
     {
-        string writer = Path.Combine(AppContext.BaseDirectory, "prefswriter", "Vinoro.PrefsWriter.dll");
-        Assert.True(File.Exists(writer), $"The writer should be built next to the tests: {writer}");
         var random = new Random();
         int stored = 0;
 
         for (int round = 1; round <= 3; round++)
         {
             int target = stored + random.Next(150, 300);
-            (int first, int acknowledged) = await RunWriterUntilKilled(writer, target);
+            (int first, int acknowledged) = await WriterProcess.RunUntilKilled(target, _folder);
             Assert.Equal(stored + 1, first);
 
             var log = new EngineLog();
@@ -281,87 +277,6 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.DoesNotContain(FilesInFolder(), name => name.EndsWith(".tmp", StringComparison.Ordinal));
             stored = store.GetInt("counter");
         }
-    }
-
-    /// <summary>Runs the writer until it has acknowledged at least <paramref name="target"/>, kills it,
-    /// and returns the first and the last value it acknowledged.</summary>
-    private async Task<(int First, int Last)> RunWriterUntilKilled(string writer, int target)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(_folder);
-        using var child = Process.Start(start)!;
-        var errors = new StringBuilder();
-        child.ErrorDataReceived += (_, e) =>
-        {
-            lock (errors)
-            {
-                errors.AppendLine(e.Data);
-            }
-        };
-        child.BeginErrorReadLine();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-
-        int first = -1;
-        int last = 0;
-        try
-        {
-            while (last < target)
-            {
-                string? line = await child.StandardOutput.ReadLineAsync(timeout.Token);
-                if (line is null)
-                {
-                    await child.WaitForExitAsync(timeout.Token);
-                    lock (errors)
-                    {
-                        Assert.Fail($"The writer stopped by itself (exit {child.ExitCode}): {errors}");
-                    }
-                }
-                last = Acknowledge(line!, last);
-                first = first < 0 ? last : first;
-            }
-        }
-        finally
-        {
-            child.Kill(entireProcessTree: true);
-        }
-
-        // Lines already in the pipe were acknowledged before the kill as well. A line cut off by
-        // the kill does not count; its value was saved, which the "+ 1" margin allows for.
-        string rest = await child.StandardOutput.ReadToEndAsync(timeout.Token);
-        await child.WaitForExitAsync(timeout.Token);
-        string[] lines = rest.Split('\n');
-        foreach (string line in lines[..^1])
-        {
-            last = Acknowledge(line, last);
-        }
-        return (first, last);
-    }
-
-    private static int Acknowledge(string line, int previous)
-    {
-        int value = int.Parse(line.TrimEnd('\r'));
-        if (previous > 0)
-        {
-            Assert.Equal(previous + 1, value);
-        }
-        return value;
-    }
-
-    private static string DotnetHost()
-    {
-        string? current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
-        {
-            return current;
-        }
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
     }
 
     private void AssertLoadingAgainKeepsOneCopyAside(IReadOnlyDictionary<string, int> expected)

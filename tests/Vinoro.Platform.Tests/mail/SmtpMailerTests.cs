@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using MimeKit;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Mail;
@@ -60,11 +62,33 @@ public sealed class SmtpMailerTests : IDisposable
         Assert.Contains(reason, error.Message);
         Assert.Empty(Directory.Exists(catcher.Outbox) ? Directory.GetFiles(catcher.Outbox) : Array.Empty<string>());
         Assert.DoesNotContain(Password, error.ToString());
-        if (fault != Fault.WrongPassword)
+        // A refused password is offered once, not once per login method the server knows; without
+        // TLS, or with a certificate refused, it never leaves the client.
+        Assert.Equal(fault == Fault.WrongPassword ? 1 : 0, catcher.LoginAttempts);
+    }
+
+    [Theory]
+    [InlineData(1.5)]
+    [InlineData(20)]
+    public void One_deadline_covers_the_whole_exchange_however_late_each_line_is_answered(double seconds)
+    {
+        // Twelve answers, each 0.3 s late: 3.6 s for the whole send, each step well within the deadline.
+        var certificate = CatcherCertificate.LoadOrCreate(_folder.File("late.pfx"), _log);
+        using var late = new LateSmtpServer(certificate, TimeSpan.FromSeconds(0.3));
+        var deadline = TimeSpan.FromSeconds(seconds);
+        var mailer = new SmtpMailer(new MailServer("127.0.0.1", late.Port) { PinnedCertificate = certificate }) { Timeout = deadline };
+        var clock = Stopwatch.StartNew();
+
+        if (seconds > 10)
         {
-            // Without TLS, or with a certificate refused, the login never leaves the client.
-            Assert.Equal(0, catcher.LoginAttempts);
+            mailer.Send(Message, _login);
+            Assert.Equal(1, late.Accepted);
+            return;
         }
+        var error = Assert.Throws<MailSendException>(() => mailer.Send(Message, _login));
+        Assert.Contains("did not answer in time", error.Message);
+        Assert.InRange(clock.Elapsed, deadline - TimeSpan.FromSeconds(0.1), deadline + TimeSpan.FromSeconds(1));
+        Assert.Equal(0, late.Accepted);
     }
 
     [Fact]
@@ -82,6 +106,46 @@ public sealed class SmtpMailerTests : IDisposable
         Assert.Equal(TimeSpan.FromSeconds(100), SmtpMailer.DefaultTimeout);
     }
 
+    public static TheoryData<string, byte[]> BadClients()
+    {
+        var garbage = new byte[8192];
+        new Random(25).NextBytes(garbage);
+        return new()
+        {
+            { "binary garbage", [.. garbage, (byte)'\r', (byte)'\n'] },
+            { "a line of 1 MB", Encoding.ASCII.GetBytes("EHLO " + new string('x', 1 << 20) + "\r\n") },
+            { "a login that is not base64", "EHLO bad\r\nAUTH PLAIN !!!not-base64!!!\r\n"u8.ToArray() },
+            { "a message without a login", "EHLO bad\r\nMAIL FROM:<a@b.test>\r\nRCPT TO:<c@d.test>\r\nDATA\r\n"u8.ToArray() },
+            { "a TLS handshake of garbage", [.. "EHLO bad\r\nSTARTTLS\r\n"u8, .. garbage] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadClients))]
+    public void A_client_that_sends_anything_at_all_leaves_the_catcher_serving_the_app(string what, byte[] sent)
+    {
+        using var catcher = Catcher(withCertificate: true);
+        using (var bad = new TcpClient())
+        {
+            bad.Connect(IPAddress.Loopback, catcher.Port);
+            var stream = bad.GetStream();
+            stream.ReadTimeout = 5000;
+            try
+            {
+                stream.ReadAtLeast(new byte[512], 1, throwOnEndOfStream: false); // the greeting
+                stream.Write(sent);
+                stream.ReadAtLeast(new byte[512], 1, throwOnEndOfStream: false); // its answer, or the hang-up
+            }
+            catch (IOException)
+            {
+                // The catcher may hang up on it: that is its right.
+            }
+        }
+
+        new SmtpMailer(catcher.Server).Send(Message, null);
+        Assert.True(Directory.GetFiles(catcher.Outbox, "*.eml").Length == 1, what);
+    }
+
     [Fact]
     public void Every_message_uses_a_connection_of_its_own()
     {
@@ -94,21 +158,33 @@ public sealed class SmtpMailerTests : IDisposable
     }
 
     [Fact]
-    public void The_app_catcher_keeps_its_certificate_and_login_in_owner_only_files()
+    public void The_app_catcher_keeps_its_keys_and_mails_in_owner_only_folders_and_files()
     {
+        // An outbox left open to others by an earlier version is closed.
+        Directory.CreateDirectory(_folder.File("outbox"));
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(_folder.File("outbox"), (UnixFileMode)0b111_101_101);
+        }
         MailServer first;
         using (var catcher = MailCatcher.Start(_folder.Path, _log))
         {
             first = catcher.Server;
             new SmtpMailer(catcher.Server).Send(Message, null);
-            Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "outbox"), "*.eml"));
+            Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "outbox")));
         }
         if (!OperatingSystem.IsWindows())
         {
-            foreach (var file in new[] { "catcher.pfx", "catcher-login.json" })
+            const UnixFileMode ownerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            var mail = new[] { "mail/catcher.pfx", "mail/catcher-login.json" }
+                .Append("outbox/" + Path.GetFileName(Directory.GetFiles(_folder.File("outbox")).Single()));
+            foreach (var file in mail)
             {
-                var mode = File.GetUnixFileMode(Path.Combine(_folder.Path, "mail", file));
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+                Assert.Equal(ownerFile, File.GetUnixFileMode(_folder.File(file)));
+            }
+            foreach (var folder in new[] { "mail", "outbox" })
+            {
+                Assert.Equal(ownerFile | UnixFileMode.UserExecute, File.GetUnixFileMode(_folder.File(folder)));
             }
         }
         using (var again = MailCatcher.Start(_folder.Path, _log))

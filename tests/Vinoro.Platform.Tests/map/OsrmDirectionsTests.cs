@@ -2,7 +2,6 @@ using System.Text;
 using Microsoft.AspNetCore.Http;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Map;
-using Vinoro.Platform.Tests.Net;
 
 namespace Vinoro.Platform.Tests.Map;
 

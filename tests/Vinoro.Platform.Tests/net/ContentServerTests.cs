@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using Vinoro.Platform.Engine;
 using Vinoro.Platform.Net;
 
 namespace Vinoro.Platform.Tests.Net;
@@ -14,7 +15,7 @@ public sealed class ContentServerTests
         var video = ScriptedServer.Bytes(10_000);
         File.WriteAllBytes(folder.File("AssetsApp/Vinoro.mp4"), video);
         File.WriteAllText(folder.File(".version"), "3");
-        using var server = ContentServer.Start(folder.Path);
+        using var server = ContentServer.Start(folder.Path, new EngineLog());
         using var client = new HttpClient();
 
         Assert.StartsWith("http://127.0.0.1:", server.BaseAddress);
@@ -37,7 +38,7 @@ public sealed class ContentServerTests
     [Fact]
     public async Task A_missing_folder_serves_nothing()
     {
-        using var server = ContentServer.Start(Path.Combine(Path.GetTempPath(), "vinoro-no-such-pack-" + Guid.NewGuid().ToString("N")));
+        using var server = ContentServer.Start(Path.Combine(Path.GetTempPath(), "vinoro-no-such-pack-" + Guid.NewGuid().ToString("N")), new EngineLog());
         using var client = new HttpClient();
         Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "/AssetsApp/Vinoro.mp4")).StatusCode);
     }

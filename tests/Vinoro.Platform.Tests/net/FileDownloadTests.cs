@@ -39,6 +39,13 @@ public sealed class FileDownloadTests : IDisposable
         return download;
     }
 
+    /// <summary>What a transfer may have left beside the target.</summary>
+    private string[] TemporaryFiles()
+    {
+        string folder = Path.GetDirectoryName(Target)!;
+        return Directory.Exists(folder) ? Directory.GetFiles(folder).Where(f => Path.GetFileName(f).StartsWith("clip.mp4.")).ToArray() : Array.Empty<string>();
+    }
+
     private void WriteOld()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Target)!);
@@ -119,7 +126,7 @@ public sealed class FileDownloadTests : IDisposable
         {
             Assert.False(File.Exists(Target));
         }
-        Assert.False(File.Exists(Target + ".part"));
+        Assert.Empty(TemporaryFiles());
     }
 
     [Fact]
@@ -162,6 +169,34 @@ public sealed class FileDownloadTests : IDisposable
     }
 
     [Theory]
+    [InlineData("folder taken by a file")]
+    [InlineData("file name taken by a folder")]
+    public void A_body_that_cannot_be_stored_is_a_storage_error_and_leaves_nothing_behind(string obstacle)
+    {
+        string folder = Path.GetDirectoryName(Target)!;
+        if (obstacle == "folder taken by a file")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+            File.WriteAllText(folder, "in the way");
+        }
+        else
+        {
+            Directory.CreateDirectory(Target);
+        }
+
+        var download = Download(_server.Serve("/clip.mp4", ScriptedServer.Bytes(Size)));
+
+        Assert.True(download.IsStorageError, download.Error);
+        Assert.False(download.IsNetworkError);
+        Assert.StartsWith("Could not store", download.Error);
+        Assert.Equal(200, download.StatusCode);
+        if (Directory.Exists(folder))
+        {
+            Assert.Empty(TemporaryFiles());
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_stalled_or_aborted_transfer_ends_as_a_network_error_and_keeps_the_old_file(bool abort)
@@ -181,6 +216,6 @@ public sealed class FileDownloadTests : IDisposable
         Assert.True(download.IsNetworkError);
         Assert.Contains(abort ? "stopped" : "stalled", download.Error);
         Assert.Equal(Old, File.ReadAllBytes(Target));
-        Assert.False(File.Exists(Target + ".part"));
+        Assert.Empty(TemporaryFiles());
     }
 }

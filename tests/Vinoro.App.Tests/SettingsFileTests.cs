@@ -1,0 +1,65 @@
+using Vinoro.App.Config;
+
+namespace Vinoro.App.Tests;
+
+/// <summary>Keys of the settings file: every settings class's own are taken, any other stops the start.</summary>
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string _file = Path.Combine(Path.GetTempPath(), $"vinoro-settings-{Guid.NewGuid():N}.json");
+
+    public void Dispose() => File.Delete(_file);
+
+    private AppSettings Load(Dictionary<string, string> values)
+    {
+        File.WriteAllText(_file, System.Text.Json.JsonSerializer.Serialize(values));
+        return AppSettings.Load(_file, _ => null);
+    }
+
+    [Theory]
+    [InlineData("smtpHots", "an unknown setting. smtpHots: did you mean smtpHost?")]
+    [InlineData("SMTPHOST", "SMTPHOST: did you mean smtpHost?")]
+    [InlineData("webSiteBaseAdress", "webSiteBaseAdress: did you mean webSiteBaseAddress?")]
+    [InlineData("appPasword", "appPasword: did you mean appPassword?")]
+    [InlineData("contentServer", "contentServer: no such setting. The known settings are: webSiteBaseAddress, contentServerBaseAddress,")]
+    public void An_unknown_key_stops_the_start_naming_it_and_the_key_it_likely_meant(string key, string says)
+    {
+        var error = Assert.Throws<SettingsException>(() => Load(new() { [key] = "Secret-Value-31" }));
+        Assert.Contains(_file, error.Message);
+        Assert.Contains(says, error.Message);
+        Assert.DoesNotContain("Secret-Value-31", error.Message);
+    }
+
+    [Fact]
+    public void Several_unknown_keys_are_named_together()
+    {
+        var error = Assert.Throws<SettingsException>(() => Load(new() { ["smtpHots"] = "x", ["colour"] = "red", ["webSiteBaseAddress"] = "https://tours.example" }));
+        Assert.Contains("2 unknown settings. smtpHots: did you mean smtpHost? colour: no such setting. The known settings are:", error.Message);
+    }
+
+    [Fact]
+    public void Every_key_of_every_settings_class_is_taken_the_map_ones_included()
+    {
+        var values = new Dictionary<string, string>
+        {
+            ["webSiteBaseAddress"] = "https://tours.example",
+            ["contentServerBaseAddress"] = "https://content.example",
+            ["contentPackFolder"] = "pack",
+            ["mapRegionFolder"] = "region",
+            ["mapTileUrlTemplate"] = "https://tiles.example/{z}/{x}/{y}.png",
+            ["mapTileAttribution"] = "© the map makers",
+            ["directionsServerBaseAddress"] = "http://127.0.0.1:5000",
+            ["rideSpeedKmh"] = "18",
+        };
+        foreach (var key in MailSettings.Keys.Where(k => k != "smtpHost"))
+        {
+            values[key] = key.EndsWith("Wineries") ? "a@one.example,b@one.example,c@one.example"
+                : key == "smtpPort" ? "587"
+                : key == "mapLinkBaseAddress" ? "https://maps.example/"
+                : key.Contains("Password") ? "pw" : key + "@castelvino.example";
+        }
+
+        var settings = Load(values);
+        Assert.Equal("https://tours.example", settings.WebSiteBaseAddress);
+        Assert.Equal("https://content.example", settings.Content.ServerBaseAddress);
+    }
+}
