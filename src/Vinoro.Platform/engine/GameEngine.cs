@@ -36,6 +36,7 @@ public sealed class GameEngine : IDisposable
         Screen = new DeviceScreen();
         Permissions = new RuntimePermissions(this, Path.Combine(dataFolder, "permissions.json"));
         Browser = new LoggingUrlOpener(log);
+        ShareSheet = new ShareSheet(this, ShareTargets.ForThisDesktop());
         Location = Own(new LocationService(Permissions, Clock, new SimulatedLocationSource(0, 0)));
         Web = Own(new WebRequests(Reports));
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
@@ -78,6 +79,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Opens web addresses; the host replaces it with one that reaches a browser.</summary>
     public IUrlOpener Browser { get; set; }
+
+    /// <summary>Offers files to other programs: the in-app sheet with the desktop's targets.</summary>
+    public IShareSheet ShareSheet { get; set; }
 
     /// <summary>Plays sound; silent unless the host gives a device.</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
