@@ -30,8 +30,15 @@ public sealed class ShareSheetTests : IDisposable
 
     private string Video => _folder.File("data with blanks/videos/My_Vinoro_Experience.mp4");
 
-    private void Program(string name, string body) =>
-        File.WriteAllText(Path.Combine(Bin, name), "#!/bin/sh\n" + body + "\n");
+    private void Program(string name, string body)
+    {
+        string path = Path.Combine(Bin, name);
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
 
     /// <summary>A stand-in that writes its arguments, one a line, beside itself.</summary>
     private void Recorder(string name) => Program(name, "printf '%s\\n' \"$@\" > \"$0.args\"");
@@ -40,10 +47,6 @@ public sealed class ShareSheetTests : IDisposable
 
     private (EngineFixture F, ShareSheet Sheet, Button ShareButton) Launch()
     {
-        foreach (var file in Directory.EnumerateFiles(Bin).Where(_ => !OperatingSystem.IsWindows()))
-        {
-            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
         Button? share = null;
         ShareSheet? sheet = null;
         var f = EngineFixture.Single(scene =>
