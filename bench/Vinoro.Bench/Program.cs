@@ -11,7 +11,9 @@ namespace Vinoro.Bench;
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
 /// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
-/// against a content server in another process; bench/run sets curl beside it).
+/// against a content server in another process; bench/run sets curl beside it), player CLIP [SECONDS]
+/// (a looping video in the window beside ffmpeg decoding it alone) and player-still CLIP [SECONDS] (its
+/// first frame, not playing).
 /// </summary>
 public static class Program
 {
@@ -34,6 +36,8 @@ public static class Program
             "mail" => MailBench.Run(),
             "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
+            "player" or "player-still" when args.Length is 2 or 3 =>
+                PlayerBench.Run(args[1], args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20, mode == "player-still"),
             _ => Usage(mode),
         };
     }
@@ -75,7 +79,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE, player CLIP [SECONDS], player-still CLIP [SECONDS]");
         return 2;
     }
 }

@@ -28,7 +28,7 @@ public sealed class VideoPlayer : Component
     private long _shownLoopStart;
     private double _timeline;
     private bool _playRequested;
-    private bool _clockHeld;
+    private long _playFrame = -1;
     private bool _ended;
     private bool _soundPlaying;
     private bool _failureSaid;
@@ -130,8 +130,7 @@ public sealed class VideoPlayer : Component
         if (!_playRequested)
         {
             _playRequested = true;
-            // The frame in which play is pressed adds no time of its own.
-            _clockHeld = true;
+            _playFrame = Engine.Clock.FrameCount;
         }
         if (_ended && _info is { } info && _session is { } old)
         {
@@ -269,9 +268,9 @@ public sealed class VideoPlayer : Component
 
     private void AdvanceClock(PlaybackSession session, FramePool pool, VideoInfo info)
     {
-        if (_clockHeld)
+        // The frame in which play is pressed adds no time of its own.
+        if (_playFrame == Engine.Clock.FrameCount)
         {
-            _clockHeld = false;
             return;
         }
         if (session.Sound is { } sound)
