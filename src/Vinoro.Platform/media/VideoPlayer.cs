@@ -261,7 +261,9 @@ public sealed class VideoPlayer : Component
         _session = session;
         _info = info;
         var audio = Engine.Audio;
-        var sound = info.HasAudio ? audio.OpenStream(audio.StreamSampleRate, 2) : null;
+        // The picture follows the sound, so the sound must last as long as the picture: without a
+        // stated length it could not be cut to the passes of a loop, and such a video plays silent.
+        var sound = info.HasAudio && info.FrameCount > 0 ? audio.OpenStream(audio.StreamSampleRate, 2) : null;
         _soundPlaying = false;
         session.StartDecoding(info, sound, () => _looping);
     }
