@@ -15,17 +15,7 @@ internal static class ProgramLaunch
     /// <summary>The exit code (null when still running), standard output and the last error line.</summary>
     public static (int? ExitCode, string Output, string Error) Run(string program, IReadOnlyList<string> arguments)
     {
-        var start = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in arguments)
-        {
-            start.ArgumentList.Add(a);
-        }
+        var start = ProgramStart.Piped(program, arguments);
         using var process = Process.Start(start) ?? throw new Win32Exception($"{program} did not start");
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();

@@ -52,17 +52,7 @@ internal sealed class DecoderProcess : IDisposable
     /// <exception cref="System.ComponentModel.Win32Exception">The program is not installed.</exception>
     public static DecoderProcess Start(string program, IReadOnlyList<string> arguments)
     {
-        var start = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in arguments)
-        {
-            start.ArgumentList.Add(a);
-        }
+        var start = Device.ProgramStart.Piped(program, arguments);
         var process = new Process { StartInfo = start };
         var run = new DecoderProcess(process);
         process.ErrorDataReceived += (_, e) => run.KeepError(e.Data);
