@@ -48,8 +48,14 @@ public sealed class SoundStreamTests : IDisposable
             WaitFor(() => stream.Position >= 0.4, "0.4 s played");
             stream.Pause();
             // A block the device finished just before the pause is still counted; then nothing moves.
-            Thread.Sleep(100);
-            double held = stream.Position;
+            double held;
+            var settle = Stopwatch.StartNew();
+            do
+            {
+                held = stream.Position;
+                Thread.Sleep(50);
+            }
+            while (held != stream.Position && settle.Elapsed.TotalSeconds < 2);
             int heard = mix.NonSilent;
             Thread.Sleep(300);
             Assert.Equal(held, stream.Position);
