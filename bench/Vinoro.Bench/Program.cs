@@ -15,7 +15,9 @@ namespace Vinoro.Bench;
 /// against a content server in another process; bench/run sets curl beside it), route [REGION],
 /// route-grid and route-grid-reference (directions, see <see cref="RouteBench"/>), map region|grid
 /// (tile geometry of the bundled region, or a made-up one until it exists, and of a 1-million-node
-/// road grid) and map-preview FOLDER (top-down pictures of the tiles).
+/// road grid), map-preview FOLDER (top-down pictures of the tiles), player CLIP [SECONDS] (a looping
+/// video in the window beside ffmpeg decoding it alone) and player-still CLIP [SECONDS] (its first
+/// frame, not playing).
 /// </summary>
 public static class Program
 {
@@ -44,6 +46,8 @@ public static class Program
             "route" when args.Length <= 2 => RouteBench.Region(args.Length == 2 ? args[1] : null),
             "route-grid" => RouteBench.Grid(),
             "route-grid-reference" => RouteBench.GridReference(),
+            "player" or "player-still" when args.Length is 2 or 3 =>
+                PlayerBench.Run(args[1], args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20, mode == "player-still"),
             _ => Usage(mode),
         };
     }
@@ -85,7 +89,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS]");
         return 2;
     }
 }

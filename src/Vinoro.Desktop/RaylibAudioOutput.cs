@@ -15,12 +15,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly EngineLog _log;
     private readonly Dictionary<AudioClip, List<Sound>> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RaylibAudioStream> _streams = new();
     private bool _open;
 
-    public RaylibAudioOutput(EngineLog log)
+    /// <param name="whenPresent">Open the device only when this machine looks as if it has one; a test
+    /// that brings its own sound configuration opens it regardless.</param>
+    public RaylibAudioOutput(EngineLog log, bool whenPresent = true)
     {
         _log = log;
-        if (SoundDevices.ProbablyPresent())
+        if (!whenPresent || SoundDevices.ProbablyPresent())
         {
             Raylib.InitAudioDevice();
             _open = Raylib.IsAudioDeviceReady();
@@ -61,11 +64,35 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.PlaySound(voice);
     }
 
+    /// <summary>A Raylib audio stream fed from its own thread; null without a device.</summary>
+    public IAudioStream? OpenStream(int sampleRate, int channels)
+    {
+        if (!_open)
+        {
+            return null;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(RaylibAudioStream.BlockFrames);
+        var stream = Raylib.LoadAudioStream((uint)sampleRate, 16, (uint)channels);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            _log.Warning($"A sound stream of {sampleRate} Hz and {channels} channels could not be opened; the video plays silent.");
+            return null;
+        }
+        var voice = new RaylibAudioStream(stream, sampleRate, channels, _log, s => _streams.Remove(s));
+        _streams.Add(voice);
+        return voice;
+    }
+
     public void Dispose()
     {
         if (!_open)
         {
             return;
+        }
+        foreach (var stream in _streams.ToArray())
+        {
+            stream.Stop();
         }
         foreach (var voices in _sounds.Values)
         {

@@ -26,6 +26,9 @@ internal sealed class WindowRun : IDisposable
 
     public GameEngine Engine { get; }
 
+    /// <summary>The open window, for a test that adds input sources of its own.</summary>
+    public WindowHost Host => _host;
+
     public EngineLog Log { get; }
 
     public string ScreenshotFolder => Path.Combine(_folder.FullName, "screenshots");

@@ -13,13 +13,14 @@ public sealed class EngineFixture : IDisposable
 {
     private readonly TempFolder? _ownFolder;
 
-    private EngineFixture(SceneList catalog, string folder, double fixedStep, GameClock? clock, TempFolder? ownFolder)
+    private EngineFixture(SceneList catalog, string folder, double fixedStep, GameClock? clock, TempFolder? ownFolder, Func<EngineServices, EngineServices>? change)
     {
         _ownFolder = ownFolder;
         Folder = folder;
         Log = new EngineLog();
         var services = EngineServices.ForFolder(folder, Log);
-        Engine = new GameEngine(catalog, clock is null ? services : services with { Clock = clock });
+        services = clock is null ? services : services with { Clock = clock };
+        Engine = new GameEngine(catalog, change?.Invoke(services) ?? services);
         Host = new HeadlessHost(Engine, fixedStep);
     }
 
@@ -32,17 +33,19 @@ public sealed class EngineFixture : IDisposable
     public HeadlessHost Host { get; }
 
     /// <summary>Builds the engine and boots <paramref name="first"/> (the catalog's first scene when null).</summary>
-    public static EngineFixture Boot(SceneList catalog, string? first = null, double fixedStep = 0.02, string? folder = null, GameClock? clock = null)
+    /// <param name="services">Changes the services the engine is made with (a sound device, say).</param>
+    public static EngineFixture Boot(SceneList catalog, string? first = null, double fixedStep = 0.02, string? folder = null, GameClock? clock = null,
+        Func<EngineServices, EngineServices>? services = null)
     {
         var own = folder is null ? new TempFolder() : null;
-        var fixture = new EngineFixture(catalog, folder ?? own!.Path, fixedStep, clock, own);
+        var fixture = new EngineFixture(catalog, folder ?? own!.Path, fixedStep, clock, own, services);
         fixture.Engine.Boot(first ?? catalog.Names[0]);
         return fixture;
     }
 
     /// <summary>One scene built by <paramref name="build"/>, booted.</summary>
-    public static EngineFixture Single(Action<Scene> build, double fixedStep = 0.02) =>
-        Boot(new SceneList().Add("Main", build), fixedStep: fixedStep);
+    public static EngineFixture Single(Action<Scene> build, double fixedStep = 0.02, Func<EngineServices, EngineServices>? services = null) =>
+        Boot(new SceneList().Add("Main", build), fixedStep: fixedStep, services: services);
 
     public void Step(int frames = 1)
     {

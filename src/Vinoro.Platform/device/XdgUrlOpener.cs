@@ -13,7 +13,7 @@ public sealed class XdgUrlOpener(EngineLog log, string program) : IUrlOpener
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        var path = FindOnPath("xdg-open");
+        var path = ProgramPath.FromEnvironment().Find("xdg-open");
         return display && path is not null ? new XdgUrlOpener(log, path) : new LoggingUrlOpener(log);
     }
 
@@ -32,9 +32,4 @@ public sealed class XdgUrlOpener(EngineLog log, string program) : IUrlOpener
             log.Warning($"The browser could not be started: {e.Message}");
         }
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 }

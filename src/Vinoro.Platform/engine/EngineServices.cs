@@ -27,6 +27,9 @@ public sealed record EngineServices(EngineLog Log, PreferenceStore Preferences, 
     /// <summary>Submits mail; null fails every send.</summary>
     public IMailer? Mail { get; init; }
 
+    /// <summary>The programs the share sheet hands files to; null: this desktop's.</summary>
+    public ShareTargets? ShareTargets { get; init; }
+
     /// <summary>Where location fixes come from; null: a simulated rider at 0,0.</summary>
     public ILocationSource? LocationSource { get; init; }
 

@@ -36,6 +36,7 @@ public sealed class GameEngine : IDisposable
         Triggers = new TriggerSystem(this);
         Permissions = new RuntimePermissions(this, Path.Combine(services.DataFolder, "permissions.json"));
         Browser = services.Browser ?? new LoggingUrlOpener(services.Log);
+        ShareSheet = new ShareSheet(this, services.ShareTargets ?? ShareTargets.ForThisDesktop());
         Location = Own(new LocationService(Permissions, Clock, services.LocationSource ?? new SimulatedLocationSource(0, 0)));
         Web = Own(new WebRequests(Reports, services.Log));
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
@@ -85,6 +86,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Plays sound; silent where there is no device.</summary>
     public IAudioOutput Audio => Services.Audio;
+
+    /// <summary>Offers files to other programs: the in-app sheet with the desktop's targets.</summary>
+    public IShareSheet ShareSheet { get; }
 
     /// <summary>Objects that outlive scene changes (system dialogs).</summary>
     public Scene Overlay { get; }
@@ -157,9 +161,15 @@ public sealed class GameEngine : IDisposable
         return resource;
     }
 
-    /// <summary>Ends what the engine owns, last acquired first.</summary>
+    /// <summary>Ends the scene shown (its components end as at a scene change, so what they started
+    /// stops) and then what the engine owns, last acquired first.</summary>
     public void Dispose()
     {
+        if (CurrentScene is { } shown)
+        {
+            EndScene(shown);
+            CurrentScene = null;
+        }
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             try
@@ -315,16 +325,9 @@ public sealed class GameEngine : IDisposable
 
     private void SwitchScene(int index)
     {
-        var old = CurrentScene;
-        if (old is not null)
+        if (CurrentScene is { } old)
         {
-            old.IsEnded = true;
-            foreach (var root in old.Roots.ToArray())
-            {
-                root.DestroyNow();
-            }
-            old.IsLive = false;
-            _components.RemoveAll(c => c.IsDestroyed);
+            EndScene(old);
         }
         var scene = new Scene(this, Scenes.NameAt(index), index);
         CurrentScene = scene;
@@ -348,6 +351,17 @@ public sealed class GameEngine : IDisposable
         }
         Log.Info($"Scene '{scene.Name}' loaded.");
         SceneLoaded?.Invoke(scene);
+    }
+
+    private void EndScene(Scene scene)
+    {
+        scene.IsEnded = true;
+        foreach (var root in scene.Roots.ToArray())
+        {
+            root.DestroyNow();
+        }
+        scene.IsLive = false;
+        _components.RemoveAll(c => c.IsDestroyed);
     }
 
     private void StartNewComponents()

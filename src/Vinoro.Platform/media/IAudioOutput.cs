@@ -4,4 +4,11 @@ namespace Vinoro.Platform.Media;
 public interface IAudioOutput
 {
     void PlayOneShot(AudioClip clip, float volume);
+
+    /// <summary>The rate streams are best opened at: the device's own, so sound is resampled once, by the decoder.</summary>
+    int StreamSampleRate => 48000;
+
+    /// <summary>Opens a streaming voice, paused until <see cref="IAudioStream.Play"/>; null when there is
+    /// nowhere to play it (no device, headless), and the caller then plays silently.</summary>
+    IAudioStream? OpenStream(int sampleRate, int channels) => null;
 }

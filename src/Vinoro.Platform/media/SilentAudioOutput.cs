@@ -1,6 +1,6 @@
 namespace Vinoro.Platform.Media;
 
-/// <summary>No sound device: sounds are counted, not heard.</summary>
+/// <summary>No sound device: sounds are counted, not heard; streams are refused, so videos play silently.</summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
     public List<string> Played { get; } = new();

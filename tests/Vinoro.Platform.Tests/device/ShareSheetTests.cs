@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using Vinoro.Platform.Device;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Graphics;
+using Vinoro.Platform.UI;
+
+namespace Vinoro.Platform.Tests.Device;
+
+/// <summary>The in-app share sheet with stand-in desktop programs of the test's own on its search path.</summary>
+public sealed class ShareSheetTests : IDisposable
+{
+    private const string Subject = "My Castelvino Memory with Vinoro";
+    private const string Body = "Here is my amazing @Vinoro memory! #Vinoro";
+
+    private readonly TempFolder _folder = new();
+
+    public ShareSheetTests()
+    {
+        Directory.CreateDirectory(Bin);
+        Directory.CreateDirectory(Home);
+        Directory.CreateDirectory(Path.GetDirectoryName(Video)!);
+        File.WriteAllText(Video, "the memory video");
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private string Bin => _folder.File("bin");
+
+    private string Home => _folder.File("home");
+
+    private string Video => _folder.File("data with blanks/videos/My_Vinoro_Experience.mp4");
+
+    private void Program(string name, string body)
+    {
+        string path = Path.Combine(Bin, name);
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    /// <summary>A stand-in that writes its arguments, one a line, beside itself.</summary>
+    private void Recorder(string name) => Program(name, "printf '%s\\n' \"$@\" > \"$0.args\"");
+
+    private string[] ArgsOf(string name) => File.ReadAllLines(Path.Combine(Bin, name + ".args"));
+
+    private (EngineFixture F, ShareSheet Sheet, Button ShareButton) Launch()
+    {
+        Button? share = null;
+        ShareSheet? sheet = null;
+        var f = EngineFixture.Single(scene =>
+        {
+            var engine = scene.Engine;
+            share = scene.CreateCanvas("Canvas").AddButton("Share", "Share", Color.White, Color.Black, 40, 0,
+                () => engine.ShareSheet.Share(Subject, Body, new[] { Video }));
+            share.GameObject.At(0.5f, 0.5f, 600, 200);
+        }, services: s => s with { ShareTargets = new ShareTargets(new ProgramPath(new[] { Bin }), Home) });
+        sheet = (ShareSheet)f.Engine.ShareSheet;
+        f.Step();
+        return (f, sheet, share!);
+    }
+
+    private static void Press(EngineFixture f, Button button) => f.Tap(f.Centre(button.GameObject));
+
+    /// <summary>Presses a target and waits until its outcome is on the sheet.</summary>
+    private static string Choose(EngineFixture f, ShareSheetPanel panel, Func<ShareSheetPanel, Button?> target)
+    {
+        Press(f, target(panel)!);
+        var wall = Stopwatch.StartNew();
+        do
+        {
+            Assert.True(wall.Elapsed.TotalSeconds < 10, "the target did not finish");
+            Thread.Sleep(2);
+            f.Step();
+        }
+        while (panel.IsBusy);
+        return panel.StatusText!.Value;
+    }
+
+    [Fact]
+    public void The_sheet_shows_the_request_as_given_and_each_press_of_share_opens_it_anew()
+    {
+        var (f, sheet, share) = Launch();
+        using var _ = f;
+
+        Press(f, share);
+        var first = sheet.OpenPanel!;
+        Assert.Equal(Subject, first.SubjectText!.Value);
+        Assert.Equal(Body, first.BodyText!.Value);
+        Assert.Equal("My_Vinoro_Experience.mp4", first.FilesText!.Value);
+        // The sheet covers the scene: its share button cannot be pressed again underneath.
+        Press(f, share);
+        Assert.Single(sheet.Requests);
+
+        Press(f, first.CancelButton!);
+        Assert.Null(sheet.OpenPanel);
+        Press(f, share);
+
+        var second = sheet.OpenPanel!;
+        Assert.NotSame(first, second);
+        Assert.Equal(2, sheet.Requests.Count);
+        Assert.Equal(sheet.Requests[0].Subject, sheet.Requests[1].Subject);
+        Assert.Equal(sheet.Requests[0].Text, sheet.Requests[1].Text);
+        Assert.Equal(sheet.Requests[0].Files, sheet.Requests[1].Files);
+        Assert.Equal(Body, second.BodyText!.Value);
+    }
+
+    [Fact]
+    public void Mail_gets_the_subject_text_and_file_and_the_folder_opens_on_the_files_folder()
+    {
+        Recorder(ShareTargets.MailProgram);
+        Recorder(ShareTargets.OpenProgram);
+        var (f, sheet, share) = Launch();
+        using var _ = f;
+        Press(f, share);
+        var panel = sheet.OpenPanel!;
+
+        string mailed = Choose(f, panel, p => p.MailButton);
+        string shown = Choose(f, panel, p => p.FolderButton);
+
+        Assert.Equal(new[] { "--subject", Subject, "--body", Body, "--attach", Video }, ArgsOf(ShareTargets.MailProgram));
+        Assert.Equal(new[] { Path.GetDirectoryName(Video)! }, ArgsOf(ShareTargets.OpenProgram));
+        Assert.Equal("Your mail program is open with My_Vinoro_Experience.mp4 attached.", mailed);
+        Assert.Contains("is open in your file manager", shown);
+        Assert.NotNull(sheet.OpenPanel);
+    }
+
+    public static TheoryData<string, string?, string> Failures => new()
+    {
+        { "mail", null, "No mail program was found (xdg-email)." },
+        { "folder", null, "No file manager was found (xdg-open)." },
+        { "mail", "echo 'xdg-email: no method available for opening' >&2; exit 3", "The mail program could not be opened (xdg-email: xdg-email: no method available for opening)." },
+        { "folder", "exit 4", "The folder could not be opened (xdg-open: ended with code 4)." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_missing_or_failing_program_is_a_clear_line_on_the_sheet_and_in_the_log(string target, string? script, string expected)
+    {
+        string program = target == "mail" ? ShareTargets.MailProgram : ShareTargets.OpenProgram;
+        if (script is not null)
+        {
+            Program(program, script);
+        }
+        var (f, sheet, share) = Launch();
+        using var _ = f;
+        Press(f, share);
+
+        string status = Choose(f, sheet.OpenPanel!, p => target == "mail" ? p.MailButton : p.FolderButton);
+
+        Assert.Equal(expected, status);
+        Assert.Contains(f.Log.Recent, e => e.Level == LogLevel.Warning && e.Message == "Share: " + expected);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void Save_a_copy_goes_to_the_named_videos_folder_and_replaces_nothing()
+    {
+        string videos = _folder.File("My Videos");
+        Directory.CreateDirectory(videos);
+        File.WriteAllText(Path.Combine(videos, "My_Vinoro_Experience.mp4"), "an older video");
+        Program(ShareTargets.UserDirProgram, $"[ \"$1\" = VIDEOS ] && echo '{videos}'");
+        var (f, sheet, share) = Launch();
+        using var _ = f;
+        Press(f, share);
+        var panel = sheet.OpenPanel!;
+
+        string first = Choose(f, panel, p => p.CopyButton);
+        string second = Choose(f, panel, p => p.CopyButton);
+
+        Assert.Equal($"Saved a copy to {Path.Combine(videos, "My_Vinoro_Experience (2).mp4")}.", first);
+        Assert.Equal($"Saved a copy to {Path.Combine(videos, "My_Vinoro_Experience (3).mp4")}.", second);
+        Assert.Equal("an older video", File.ReadAllText(Path.Combine(videos, "My_Vinoro_Experience.mp4")));
+        Assert.Equal("the memory video", File.ReadAllText(Path.Combine(videos, "My_Vinoro_Experience (3).mp4")));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("echo \"$HOME_FOR_TEST\"")]
+    public void Without_a_named_videos_folder_the_copy_goes_to_Videos_in_the_home_folder(string? script)
+    {
+        if (script is not null)
+        {
+            // xdg-user-dir answers with the home folder itself when no videos folder is set.
+            Program(ShareTargets.UserDirProgram, script.Replace("$HOME_FOR_TEST", Home));
+        }
+        var (f, sheet, share) = Launch();
+        using var _ = f;
+        Press(f, share);
+
+        string status = Choose(f, sheet.OpenPanel!, p => p.CopyButton);
+
+        string copy = Path.Combine(Home, "Videos", "My_Vinoro_Experience.mp4");
+        Assert.Equal($"Saved a copy to {copy}.", status);
+        Assert.Equal("the memory video", File.ReadAllText(copy));
+    }
+
+    [Fact]
+    public void Saving_a_file_that_does_not_exist_says_so_and_leaves_nothing_behind()
+    {
+        File.Delete(Video);
+        var (f, sheet, share) = Launch();
+        using var _ = f;
+        Press(f, share);
+
+        string status = Choose(f, sheet.OpenPanel!, p => p.CopyButton);
+
+        Assert.Equal("The copy could not be saved: My_Vinoro_Experience.mp4 does not exist.", status);
+        Assert.False(Directory.Exists(Path.Combine(Home, "Videos")) && Directory.EnumerateFiles(Path.Combine(Home, "Videos")).Any());
+    }
+}
