@@ -134,7 +134,7 @@ public sealed class MailTests : IDisposable
         support.Send();
 
         var mail = Assert.Single(Outbox(app));
-        Assert.Contains("?q=" + MailMessages.Degrees(VinoroApp.RideStartLatitude) + "," + MailMessages.Degrees(VinoroApp.RideStartLongitude) + "\"", mail.HtmlBody);
+        Assert.Contains("?q=" + MailMessages.Degrees((float)VinoroApp.RideStart.Latitude) + "," + MailMessages.Degrees((float)VinoroApp.RideStart.Longitude) + "\"", mail.HtmlBody);
     }
 
     [Fact]

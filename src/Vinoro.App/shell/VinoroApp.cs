@@ -3,6 +3,7 @@ using Vinoro.App.Scenes;
 using static Vinoro.App.Shell.SceneNames;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
+using Vinoro.Platform.Map;
 
 namespace Vinoro.App.Shell;
 
@@ -12,7 +13,7 @@ public static class VinoroApp
     public const string FirstScene = Splash;
 
     /// <summary>Where the simulated rider starts: the meeting point of the first tour, outside Castelvino.</summary>
-    public const float RideStartLatitude = 44.6982f, RideStartLongitude = 8.0351f;
+    public static readonly GeoPosition RideStart = new(44.6982, 8.0351);
 
     /// <summary>
     /// The app's engine on the host's services, with every scene of the app. <paramref name="outside"/>
@@ -25,7 +26,7 @@ public static class VinoroApp
         var engine = new GameEngine(SceneCatalogue.Build(settings, outside.ContentServer), services with
         {
             Mail = outside.Mail,
-            LocationSource = services.LocationSource ?? new SimulatedLocationSource(RideStartLatitude, RideStartLongitude),
+            LocationSource = services.LocationSource ?? new SimulatedLocationSource(RideStart.Latitude, RideStart.Longitude),
         });
         outside.HandTo(engine);
         return engine;

@@ -25,7 +25,7 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
 
     private readonly object _gate = new();
     private TcpClient? _client;
-    private LocationInfo? _fix;
+    private LocationFix? _fix;
     private bool _failed;
     private int _generation;
     private int _warnings;
@@ -76,7 +76,7 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
     /// <summary>A TPV report as a fix; null for any other report, or a TPV without a fix (mode 0 or 1).</summary>
     /// <exception cref="JsonException">The line is not JSON.</exception>
     /// <exception cref="FormatException">JSON of a shape no gpsd report has; the message says what is wrong.</exception>
-    public static LocationInfo? ParseReport(string line)
+    public static LocationFix? ParseReport(string line)
     {
         using var doc = JsonDocument.Parse(line);
         var r = doc.RootElement;
@@ -114,7 +114,9 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
             && DateTimeOffset.TryParse(t.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var when)
             ? when.ToUnixTimeMilliseconds() / 1000.0
             : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
-        return new LocationInfo((float)lat, (float)lon, (float)altitude, (float)accuracy, stamp);
+        // gpsd's track: the course over ground, degrees from true north.
+        float heading = Number(r, "track") is { } track ? (float)(((track % 360) + 360) % 360) : float.NaN;
+        return new LocationFix(lat, lon, (float)altitude, (float)accuracy, stamp, heading);
     }
 
     private static double? Number(JsonElement report, string name) =>
@@ -186,7 +188,7 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
         {
             return;
         }
-        LocationInfo? fix;
+        LocationFix? fix;
         try
         {
             fix = ParseReport(line);

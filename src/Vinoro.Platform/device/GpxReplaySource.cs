@@ -104,7 +104,7 @@ public sealed class GpxReplaySource : ILocationSource
     {
         var line = (reader as IXmlLineInfo)?.LineNumber ?? 0;
         string? latText = reader.GetAttribute("lat"), lonText = reader.GetAttribute("lon");
-        if (!TryDegrees(latText, 90, out float lat) || !TryDegrees(lonText, 180, out float lon))
+        if (!TryDegrees(latText, 90, out double lat) || !TryDegrees(lonText, 180, out double lon))
         {
             throw new FormatException($"The GPX file {name}, line {line}: a point needs lat and lon in degrees, got lat=\"{latText}\" lon=\"{lonText}\".");
         }
@@ -141,11 +141,11 @@ public sealed class GpxReplaySource : ILocationSource
                 }
             }
         }
-        return new Point(new LocationInfo(lat, lon, elevation, 5f, 0), time, 0);
+        return new Point(new LocationFix(lat, lon, elevation, 5f, 0), time, 0);
     }
 
-    private static bool TryDegrees(string? text, float limit, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && Math.Abs(value) <= limit;
+    private static bool TryDegrees(string? text, double limit, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && Math.Abs(value) <= limit;
 
     /// <summary>Gives every point its offset from the first and its fix time.</summary>
     private static Point[] Schedule(List<Point> points)
@@ -160,11 +160,25 @@ public sealed class GpxReplaySource : ILocationSource
             // A clock that goes back in the file does not send the replay back in time.
             offset = Math.Max(offset, previous);
             double stamp = (p.Time ?? DateTimeOffset.UnixEpoch.AddSeconds(offset)).ToUnixTimeMilliseconds() / 1000.0;
-            result[i] = p with { Offset = offset, Fix = p.Fix with { Timestamp = stamp } };
+            result[i] = p with { Offset = offset, Fix = p.Fix with { Timestamp = stamp, Heading = Heading(points, i) } };
             previous = offset;
         }
         return result;
     }
 
-    private readonly record struct Point(LocationInfo Fix, DateTimeOffset? Time, double Offset);
+    /// <summary>The direction of travel at a point: the bearing from the point before (from the first
+    /// to the second for the first); unknown for a track of one point or where the rider stands still.</summary>
+    private static float Heading(List<Point> points, int i)
+    {
+        int from = i == 0 ? 0 : i - 1, to = i == 0 ? 1 : i;
+        if (to >= points.Count)
+        {
+            return float.NaN;
+        }
+        var a = new Map.GeoPosition(points[from].Fix.Latitude, points[from].Fix.Longitude);
+        var b = new Map.GeoPosition(points[to].Fix.Latitude, points[to].Fix.Longitude);
+        return a.DistanceTo(b) < 0.5 ? float.NaN : (float)a.BearingTo(b);
+    }
+
+    private readonly record struct Point(LocationFix Fix, DateTimeOffset? Time, double Offset);
 }

@@ -18,6 +18,7 @@ public sealed class LocationService : IDisposable
     private ILocationSource _source;
     private LocationServiceStatus _status = LocationServiceStatus.Stopped;
     private LocationInfo _last;
+    private LocationFix? _lastFix;
     private bool _hasFix;
     private bool _sourceStarted;
 
@@ -74,6 +75,16 @@ public sealed class LocationService : IDisposable
         }
     }
 
+    /// <summary>The last fix taken, at full precision and with its heading; null before any.</summary>
+    public LocationFix? LastFix
+    {
+        get
+        {
+            Refresh();
+            return _lastFix;
+        }
+    }
+
     /// <summary>Starts the service; without the rider's permission it fails at once.</summary>
     public void Start(float desiredAccuracyInMeters = DefaultAccuracy, float updateDistanceInMeters = DefaultUpdateDistance)
     {
@@ -117,9 +128,10 @@ public sealed class LocationService : IDisposable
             return;
         }
         var reading = _source.Read(_clock.Time);
-        if (reading.Fix is { } fix && (!_hasFix || Distance(_last, fix) >= UpdateDistance))
+        if (reading.Fix is { } fix && (!_hasFix || Distance(_last, fix.ToInfo()) >= UpdateDistance))
         {
-            _last = fix;
+            _last = fix.ToInfo();
+            _lastFix = fix;
             _hasFix = true;
         }
         _status = reading.Status;

@@ -1,0 +1,160 @@
+using Vinoro.Platform.Map;
+
+namespace Vinoro.Platform.Device;
+
+/// <summary>
+/// The simulated rider's bike, ridden in game time so a ride under a fixed step is the same every
+/// time. Steered, it keeps its speed until told otherwise (an e-bike holds its pace) and turns only
+/// while it moves. Riding the route, it follows a path at <see cref="RouteSpeedKmh"/> from the point of
+/// the path nearest to the rider on, and stops at its end. Main thread.
+/// </summary>
+public sealed class SimulatedRide
+{
+    /// <summary>Above a fast e-bike on the flat.</summary>
+    public const double MaxSteeredKmh = 45;
+
+    public const double AccelerationKmhPerSecond = 8;
+
+    public const double BrakingKmhPerSecond = 20;
+
+    /// <summary>How fast the handlebar turns the bike at walking pace and above, degrees per second.</summary>
+    public const double TurnDegreesPerSecond = 75;
+
+    /// <summary>Only the first segments of the path are looked at for the rider's place on it, so a
+    /// path that passes near itself does not send the rider ahead.</summary>
+    private const int SearchSegments = 12;
+
+    private readonly SimulatedLocationSource _rider;
+    private double _routeSpeedKmh = 20;
+
+    internal SimulatedRide(SimulatedLocationSource rider)
+    {
+        _rider = rider;
+    }
+
+    /// <summary>True: the bike rides the route shown; false: it is steered.</summary>
+    public bool FollowRoute { get; set; }
+
+    /// <summary>The pace of a ride along the route, in km/h.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Not above 0, or not a number.</exception>
+    public double RouteSpeedKmh
+    {
+        get => _routeSpeedKmh;
+        set => _routeSpeedKmh = value > 0 && double.IsFinite(value) ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "A ride's speed is a number of km/h above 0.");
+    }
+
+    /// <summary>The steered speed, km/h.</summary>
+    public double SpeedKmh { get; private set; }
+
+    /// <summary>Where the ride along the route stopped last: the path's end, or nothing to follow.</summary>
+    public bool AtRouteEnd { get; private set; }
+
+    /// <summary>One frame of steering: <paramref name="throttle"/> and <paramref name="steer"/> from −1 to 1
+    /// (brake / left to accelerate / right). Any steering takes the bike off the route.</summary>
+    public void Steer(double seconds, double throttle, double steer)
+    {
+        if (throttle != 0 || steer != 0)
+        {
+            FollowRoute = false;
+        }
+        SpeedKmh = throttle >= 0
+            ? Math.Min(MaxSteeredKmh, SpeedKmh + throttle * AccelerationKmhPerSecond * seconds)
+            : Math.Max(0, SpeedKmh + throttle * BrakingKmhPerSecond * seconds);
+        double heading = double.IsFinite(_rider.Heading) ? _rider.Heading : 0;
+        if (SpeedKmh > 0)
+        {
+            // A bike turns less sharply the slower it goes, down to walking pace.
+            heading += steer * TurnDegreesPerSecond * Math.Min(1, SpeedKmh / 6) * seconds;
+            heading = (heading % 360 + 360) % 360;
+        }
+        double metres = SpeedKmh / 3.6 * seconds;
+        _rider.RideTo(metres > 0 ? Offset(_rider.Position, heading, metres) : _rider.Position, SpeedKmh > 0 || steer != 0 ? heading : double.NaN);
+    }
+
+    /// <summary>One frame of riding along <paramref name="path"/>, the route ahead in riding order.</summary>
+    public void RideAlong(double seconds, IReadOnlyList<GeoPosition> path)
+    {
+        if (path.Count == 0)
+        {
+            AtRouteEnd = true;
+            return;
+        }
+        var here = _rider.Position;
+        var (segment, at) = Nearest(path, here);
+        double left = RouteSpeedKmh / 3.6 * seconds;
+        var position = at;
+        double heading = double.NaN;
+        for (int i = segment + 1; i < path.Count && left > 0; i++)
+        {
+            double length = position.DistanceTo(path[i]);
+            if (length <= 1e-6)
+            {
+                position = path[i];
+                continue;
+            }
+            heading = position.BearingTo(path[i]);
+            if (length <= left)
+            {
+                left -= length;
+                position = path[i];
+            }
+            else
+            {
+                position = Lerp(position, path[i], left / length);
+                left = 0;
+            }
+        }
+        AtRouteEnd = left > 0 || position.DistanceTo(path[^1]) < 0.01;
+        _rider.RideTo(position, heading);
+    }
+
+    /// <summary>The segment of the path nearest to a place among its first ones, and the nearest point on it.
+    /// A path of one point is that point.</summary>
+    private static (int Segment, GeoPosition At) Nearest(IReadOnlyList<GeoPosition> path, GeoPosition here)
+    {
+        if (path.Count == 1)
+        {
+            return (0, path[0]);
+        }
+        double best = double.MaxValue;
+        (int, GeoPosition) nearest = (0, path[0]);
+        int last = Math.Min(path.Count - 1, SearchSegments);
+        for (int i = 0; i < last; i++)
+        {
+            var p = Project(path[i], path[i + 1], here);
+            double d = p.DistanceTo(here);
+            if (d < best)
+            {
+                best = d;
+                nearest = (i, p);
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>The point of segment a–b nearest to p, on a local flat projection (paths are short).</summary>
+    private static GeoPosition Project(GeoPosition a, GeoPosition b, GeoPosition p)
+    {
+        double k = Math.Cos(double.DegreesToRadians(a.Latitude));
+        double bx = (b.Longitude - a.Longitude) * k, by = b.Latitude - a.Latitude;
+        double px = (p.Longitude - a.Longitude) * k, py = p.Latitude - a.Latitude;
+        double lengthSquared = bx * bx + by * by;
+        double t = lengthSquared == 0 ? 0 : Math.Clamp((px * bx + py * by) / lengthSquared, 0, 1);
+        return Lerp(a, b, t);
+    }
+
+    private static GeoPosition Lerp(GeoPosition a, GeoPosition b, double t) =>
+        new(a.Latitude + (b.Latitude - a.Latitude) * t, a.Longitude + (b.Longitude - a.Longitude) * t);
+
+    /// <summary>A place some metres from another in a direction (degrees from north), on the sphere.</summary>
+    private static GeoPosition Offset(GeoPosition from, double bearing, double metres)
+    {
+        const double EarthRadius = 6_371_008.8;
+        double δ = metres / EarthRadius, θ = double.DegreesToRadians(bearing);
+        double φ1 = double.DegreesToRadians(from.Latitude), λ1 = double.DegreesToRadians(from.Longitude);
+        double φ2 = Math.Asin(Math.Sin(φ1) * Math.Cos(δ) + Math.Cos(φ1) * Math.Sin(δ) * Math.Cos(θ));
+        double λ2 = λ1 + Math.Atan2(Math.Sin(θ) * Math.Sin(δ) * Math.Cos(φ1), Math.Cos(δ) - Math.Sin(φ1) * Math.Sin(φ2));
+        return new GeoPosition(double.RadiansToDegrees(φ2), (double.RadiansToDegrees(λ2) + 540) % 360 - 180);
+    }
+}
