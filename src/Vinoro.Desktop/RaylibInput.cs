@@ -12,7 +12,8 @@ namespace Vinoro.Desktop;
 /// <item>mouse wheel: scrolling under the mouse;</item>
 /// <item>Escape: the back key; Enter (either), Space, Backspace, digits (top row and keypad), arrows;</item>
 /// <item>typed characters: text for a focused field;</item>
-/// <item>F1 / F2 / F3: hold the phone upright / turned left / turned right (automatic rotation follows).</item>
+/// <item>F1 / F2 / F3: hold the phone upright / turned left / turned right (automatic rotation follows);</item>
+/// <item>W / S / A / D: speed the simulated ride up, brake, steer left and right; R: ride the route by itself.</item>
 /// </list>
 /// Polled on the main thread at the start of each frame; Raylib gathered the events at the end of the last one.
 /// </summary>
@@ -39,6 +40,11 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.R, Key.R),
     };
 
     private static readonly (KeyboardKey Raylib, DeviceOrientation Held)[] Holds =

@@ -21,4 +21,11 @@ public enum Key
     Right,
     Up,
     Down,
+
+    /// <summary>Letter keys the desktop's simulated ride is steered with.</summary>
+    W,
+    A,
+    S,
+    D,
+    R,
 }
