@@ -9,7 +9,9 @@ namespace Vinoro.Bench;
 /// Modes: headless (the "Menu" scene against an empty scene on the same engine), glide ("Menu" and
 /// "Tutorial" while their pager glides, against the same scenes at rest), window and
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
-/// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
+/// startup-reference (a bare window's first frame), world HEIGHT [PNG] and world-reference HEIGHT
+/// (a synthetic tour scene through the 3D pass with the camera at that height, and a raw Raylib loop
+/// drawing as many triangles and one ribbon), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
 /// against a content server in another process; bench/run sets curl beside it).
 /// </summary>
@@ -17,6 +19,7 @@ public static class Program
 {
     private const int Frames = 3000;
     private const int WindowFrames = 600;
+    private const int WorldFrames = 1000;
 
     // Long enough for the JIT to settle, so the two runs compare the work and not the warm-up.
     private const int GlideFrames = 20000;
@@ -31,6 +34,8 @@ public static class Program
             "window" => WindowBench.App(WindowFrames),
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
+            "world" when args.Length >= 2 => WorldBench.App(WorldFrames, float.Parse(args[1]), args.Length > 2 ? args[2] : null),
+            "world-reference" when args.Length == 2 => WorldBench.Reference(WorldFrames, float.Parse(args[1])),
             "mail" => MailBench.Run(),
             "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
@@ -75,7 +80,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, serve FOLDER, download BASE");
         return 2;
     }
 }

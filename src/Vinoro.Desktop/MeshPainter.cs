@@ -15,7 +15,7 @@ namespace Vinoro.Desktop;
 /// </summary>
 internal sealed unsafe class MeshPainter : IDisposable
 {
-    private const string VertexShader = """
+    private const string TexturedVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -34,7 +34,7 @@ internal sealed unsafe class MeshPainter : IDisposable
         }
         """;
 
-    private const string FragmentShader = """
+    private const string TexturedFragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -47,11 +47,36 @@ internal sealed unsafe class MeshPainter : IDisposable
         }
         """;
 
-    private static readonly Vector4 NoUvTransform = new(1, 1, 0, 0);
+    // Most of the world (the map's ground, the markers) has no picture: sampling none saves the
+    // fill its texture lookups would cost.
+    private const string ColouredVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor * colDiffuse;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ColouredFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly Shader _shader;
+    private readonly Shader _textured;
+    private readonly Shader _coloured;
     private readonly int _uvTransform;
     private GpuMaterial _material;
 
@@ -59,14 +84,10 @@ internal sealed unsafe class MeshPainter : IDisposable
     {
         _meshes = meshes;
         _textures = textures;
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (!Raylib.IsShaderValid(_shader))
-        {
-            throw new InvalidOperationException("The 3D shader could not be compiled; the log says why.");
-        }
-        _uvTransform = Raylib.GetShaderLocation(_shader, "uvTransform");
+        _textured = Load(TexturedVertexShader, TexturedFragmentShader);
+        _coloured = Load(ColouredVertexShader, ColouredFragmentShader);
+        _uvTransform = Raylib.GetShaderLocation(_textured, "uvTransform");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
     /// <summary>Draws <paramref name="renderer"/>'s mesh with <paramref name="model"/> (row vectors, local to world).</summary>
@@ -79,19 +100,20 @@ internal sealed unsafe class MeshPainter : IDisposable
         }
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = renderer.Tint.ToRaylib();
-        var uvTransform = NoUvTransform;
         if (renderer.Material?.MainTexture is { } texture && mesh.Uv is not null)
         {
+            _material.Shader = _textured;
             map->Texture = _textures.Get(texture);
             var scale = renderer.Material.GetTextureScale(PlatformMaterial.MainTextureSlot);
             var offset = renderer.Material.GetTextureOffset(PlatformMaterial.MainTextureSlot);
-            uvTransform = new Vector4(scale, offset.X, offset.Y);
+            Raylib.SetShaderValue(_textured, _uvTransform, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
         }
         else
         {
-            map->Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _material.Shader = _coloured;
+            // No map is bound for the coloured shader: it samples nothing.
+            map->Texture = default;
         }
-        Raylib.SetShaderValue(_shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
         // Raylib's matrices are column-major for column vectors: the transpose of ours.
         var transform = Matrix4x4.Transpose(model);
         foreach (var chunk in chunks)
@@ -104,6 +126,17 @@ internal sealed unsafe class MeshPainter : IDisposable
     {
         // The maps hold textures the caches own; only the map list and the shader are ours.
         Raylib.MemFree(_material.Maps);
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_textured);
+        Raylib.UnloadShader(_coloured);
+    }
+
+    private static Shader Load(string vertex, string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("A 3D shader could not be compiled; the log says why.");
+        }
+        return shader;
     }
 }

@@ -199,6 +199,42 @@ public sealed class WorldPassTests
         Pixels.AssertColour(after, right.X, right.Y, Green, "where the field moved, in its new colour");
     }
 
+    [Fact]
+    public void A_textured_mesh_shows_its_picture_upright_moved_by_the_material_offset()
+    {
+        using var run = new WindowRun(scene =>
+        {
+            LookingDown(scene);
+            var picture = new Texture2D(2, 2) { FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Repeat };
+            picture.SetPixel(0, 0, Rgb(Red));
+            picture.SetPixel(1, 0, Rgb(Green));
+            picture.SetPixel(0, 1, Rgb(Blue));
+            picture.SetPixel(1, 1, Rgb(Yellow));
+            picture.Apply();
+            foreach (var (name, x0, offset) in new[] { ("Plain", -3f, 0f), ("Shifted", 0.5f, 0.5f) })
+            {
+                var mesh = Flat(x0, -1.25f, x0 + 2.5f, 1.25f, Color.White);
+                mesh.Set(mesh.Vertices, mesh.Colors, mesh.Triangles, [new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+                var material = new Material { MainTexture = picture };
+                material.SetTextureOffset(Material.MainTextureSlot, new Vector2(offset, 0));
+                Show(scene, name, mesh).Material = material;
+            }
+        });
+        var png = run.Shoot();
+
+        // Row 0 of the picture is its top: on the ground, the north half.
+        foreach (var (x, z, colour, what) in new[]
+        {
+            (-2.4f, 0.6f, Red, "plain, north-west"), (-0.9f, 0.6f, Green, "plain, north-east"),
+            (-2.4f, -0.6f, Blue, "plain, south-west"), (-0.9f, -0.6f, Yellow, "plain, south-east"),
+            (1.1f, 0.6f, Green, "shifted half a picture, north-west"), (2.6f, -0.6f, Blue, "shifted half a picture, south-east"),
+        })
+        {
+            var (px, py) = Pixel(x, z);
+            Pixels.AssertColour(png, px, py, colour, what);
+        }
+    }
+
     private static int Brightness(PngImage png, (int X, int Y) at)
     {
         var (r, g, b) = png[at.X, at.Y];
