@@ -8,26 +8,29 @@ namespace Vinoro.Desktop;
 /// Turns a line into a ribbon that faces the eye: at each station along it, two edge points at ±
 /// half its width, across both the line and the direction to the eye. Stations are the line's
 /// vertices plus a point at every gradient key that falls between two of them, so the gradient shows
-/// as keyed even on long segments; each station has the width and colour of its fraction of the
-/// line's length. Joins are mitred, the mitre held to <see cref="MitreLimit"/> half widths at sharp
-/// turns. The buffers are kept and reused, so a steady frame allocates nothing. Main thread.
+/// as keyed even on long segments; each has the width and colour of its fraction of the line's
+/// length. Joins are mitred; where the mitre would reach further than <see cref="MitreLimit"/> half
+/// widths the edges turn at the corner itself (a bevel), so the station appears twice. The buffers
+/// are kept and reused, so a steady frame allocates nothing. Main thread.
 /// </summary>
 internal sealed class RibbonBuilder
 {
-    /// <summary>How far a join's edge may reach from the line, in half widths.</summary>
+    /// <summary>How far a mitred join's edge may reach from the line, in half widths.</summary>
     public const float MitreLimit = 2f;
 
     // Points closer than this are one station: they give no direction.
     private const float Coincident = 1e-6f;
 
+    private readonly float[] _keys = new float[2 * Gradient.MaxKeys];
     private Vector3[] _points = new Vector3[64];
-    private float[] _fractions = new float[64];
+    private float[] _pointFractions = new float[64];
+    private int _pointCount;
     private Vector3[] _left = new Vector3[64];
     private Vector3[] _right = new Vector3[64];
     private Color[] _colors = new Color[64];
-    private readonly float[] _keys = new float[2 * Gradient.MaxKeys];
+    private float[] _fractions = new float[64];
 
-    /// <summary>Stations of the last ribbon built.</summary>
+    /// <summary>Edge pairs of the last ribbon built; the quads run between consecutive pairs.</summary>
     public int Count { get; private set; }
 
     public ReadOnlySpan<Vector3> Left => _left.AsSpan(0, Count);
@@ -44,6 +47,7 @@ internal sealed class RibbonBuilder
     public void Build(LineRenderer line, in Matrix4x4 toWorld, Vector3 eye)
     {
         Count = 0;
+        _pointCount = 0;
         var positions = line.Positions;
         if (positions.Length < 2)
         {
@@ -58,14 +62,11 @@ internal sealed class RibbonBuilder
         {
             return;
         }
-        int keyCount = GatherKeys(line);
-        AddStations(line, positions, toWorld, length, keyCount);
-        if (Count < 2)
+        AddStations(line, positions, toWorld, length, GatherKeys(line));
+        if (_pointCount >= 2)
         {
-            Count = 0;
-            return;
+            Edges(line, eye);
         }
-        Edges(line, eye);
     }
 
     private static Vector3 World(LineRenderer line, Vector3 p, in Matrix4x4 toWorld) =>
@@ -89,7 +90,7 @@ internal sealed class RibbonBuilder
     private void AddStations(LineRenderer line, ReadOnlySpan<Vector3> positions, in Matrix4x4 toWorld, float length, int keyCount)
     {
         var previous = World(line, positions[0], toWorld);
-        Add(previous, 0f);
+        AddPoint(previous, 0f);
         float along = 0;
         int key = 0;
         while (key < keyCount && _keys[key] <= 0f)
@@ -111,46 +112,76 @@ internal sealed class RibbonBuilder
             {
                 if (_keys[key] > from)
                 {
-                    Add(Vector3.Lerp(previous, p, (_keys[key] - from) / (to - from)), _keys[key]);
+                    AddPoint(Vector3.Lerp(previous, p, (_keys[key] - from) / (to - from)), _keys[key]);
                 }
             }
-            Add(p, to);
+            AddPoint(p, to);
             previous = p;
         }
     }
 
-    private void Add(Vector3 point, float fraction)
+    private void AddPoint(Vector3 point, float fraction)
     {
-        if (Count == _points.Length)
+        if (_pointCount == _points.Length)
         {
-            int size = Count * 2;
-            Array.Resize(ref _points, size);
-            Array.Resize(ref _fractions, size);
-            Array.Resize(ref _left, size);
-            Array.Resize(ref _right, size);
-            Array.Resize(ref _colors, size);
+            Array.Resize(ref _points, _pointCount * 2);
+            Array.Resize(ref _pointFractions, _pointCount * 2);
         }
-        _points[Count] = point;
-        _fractions[Count] = fraction;
-        Count++;
+        _points[_pointCount] = point;
+        _pointFractions[_pointCount] = fraction;
+        _pointCount++;
     }
 
     private void Edges(LineRenderer line, Vector3 eye)
     {
-        var side = Vector3.Zero;
-        for (int k = 0; k < Count; k++)
+        var last = Vector3.Zero;
+        for (int k = 0; k < _pointCount; k++)
         {
             var p = _points[k];
             var toEye = eye - p;
             var before = k > 0 ? Across(p - _points[k - 1], toEye) : Vector3.Zero;
-            var after = k < Count - 1 ? Across(_points[k + 1] - p, toEye) : Vector3.Zero;
-            var offset = Join(before, after, ref side);
-            float fraction = _fractions[k];
+            var after = k < _pointCount - 1 ? Across(_points[k + 1] - p, toEye) : Vector3.Zero;
+            float fraction = _pointFractions[k];
             float half = line.WidthAt(fraction) * 0.5f;
-            _left[k] = p + offset * half;
-            _right[k] = p - offset * half;
-            _colors[k] = line.ColorAt(fraction);
+            var color = line.ColorAt(fraction);
+            if (before == Vector3.Zero || after == Vector3.Zero)
+            {
+                // An end, or a segment pointing at the eye: the one side there is, or the last one.
+                last = before != Vector3.Zero ? before : after != Vector3.Zero ? after : last;
+                AddEdge(p, last, half, color, fraction);
+                continue;
+            }
+            var mitre = before + after;
+            float length = mitre.Length();
+            float cos = length > 1e-6f ? Vector3.Dot(mitre / length, before) : 0f;
+            if (cos < 1f / MitreLimit)
+            {
+                AddEdge(p, before, half, color, fraction);
+                AddEdge(p, after, half, color, fraction);
+            }
+            else
+            {
+                AddEdge(p, mitre / (length * cos), half, color, fraction);
+            }
+            last = after;
         }
+    }
+
+    private void AddEdge(Vector3 p, Vector3 offset, float half, Color color, float fraction)
+    {
+        if (Count == _left.Length)
+        {
+            int size = Count * 2;
+            Array.Resize(ref _left, size);
+            Array.Resize(ref _right, size);
+            Array.Resize(ref _colors, size);
+            Array.Resize(ref _fractions, size);
+        }
+        _left[Count] = p + offset * half;
+        _right[Count] = p - offset * half;
+        _colors[Count] = color;
+        _fractions[Count] = fraction;
+        Count++;
     }
 
     /// <summary>The unit direction across a segment as seen from the eye; zero when the segment points at it.</summary>
@@ -159,30 +190,5 @@ internal sealed class RibbonBuilder
         var across = Vector3.Cross(segment, toEye);
         float length = across.Length();
         return length > 1e-9f ? across / length : Vector3.Zero;
-    }
-
-    /// <summary>The offset of a station's edges in half widths: the mitre of the two segments' sides,
-    /// or one side where the other is missing; <paramref name="last"/> carries a side on across
-    /// segments that point at the eye.</summary>
-    private static Vector3 Join(Vector3 before, Vector3 after, ref Vector3 last)
-    {
-        if (before == Vector3.Zero || after == Vector3.Zero)
-        {
-            var one = before != Vector3.Zero ? before : after != Vector3.Zero ? after : last;
-            last = one;
-            return one;
-        }
-        var mitre = before + after;
-        float length = mitre.Length();
-        if (length < 1e-6f)
-        {
-            // The line turns straight back: no mitre reaches, so the edges keep their side.
-            last = before;
-            return before;
-        }
-        mitre /= length;
-        float cos = Vector3.Dot(mitre, before);
-        last = after;
-        return mitre * (1f / MathF.Max(cos, 1f / MitreLimit));
     }
 }

@@ -11,8 +11,8 @@ namespace Vinoro.Desktop;
 /// Draws the 3D world of the scene as one eye sees it, into whatever target is current (the window,
 /// or a render texture between BeginTextureMode and EndTextureMode): it clears to the camera's
 /// background, draws every active mesh renderer with depth, then without writing depth and blended:
-/// line ribbons, billboards back to front, and halos added as light; then the world labels as flat
-/// text on top. Main thread, inside a frame's drawing; Raylib's matrices and state are as they were
+/// line ribbons and billboards back to front behind what stands before them, and halos added as
+/// light over everything; then the world labels as flat text on top. Main thread, inside a frame's drawing; Raylib's matrices and state are as they were
 /// when it returns. Allocates nothing in a steady frame.
 /// </summary>
 internal sealed class WorldPass : IDisposable
@@ -71,6 +71,9 @@ internal sealed class WorldPass : IDisposable
             DrawRibbons(view);
             DrawBillboards(view);
             Rlgl.DrawRenderBatchActive();
+            // A glow is light over the picture, not a thing in the world: the ground under its object
+            // would cut it in half.
+            Rlgl.DisableDepthTest();
             Rlgl.SetBlendMode(BlendMode.Additive);
             DrawHalos(view);
             Rlgl.DrawRenderBatchActive();
@@ -231,15 +234,7 @@ internal sealed class WorldPass : IDisposable
         {
             var (sx, sy) = ScaleOf(halo.Transform.LocalToWorld);
             float size = halo.Size * (sx + sy) / 2f;
-            var at = halo.Transform.Position;
-            var toEye = view.Eye - at;
-            float distance = toEye.Length();
-            // Brought toward the eye by half its size, so the ground under its object does not cut it.
-            if (distance > 1e-4f)
-            {
-                at += toEye / distance * MathF.Min(size / 2f, distance / 2f);
-            }
-            Quad(at, view, size, size, halo.Color, glow);
+            Quad(halo.Transform.Position, view, size, size, halo.Color, glow);
         }
     }
 

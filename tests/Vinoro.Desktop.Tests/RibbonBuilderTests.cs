@@ -37,21 +37,33 @@ public sealed class RibbonBuilderTests
         }
     }
 
-    [Theory]
-    [InlineData(90f, 1.41421f)]
-    [InlineData(170f, RibbonBuilder.MitreLimit)]
-    public void A_join_is_mitred_and_the_mitre_is_held_at_sharp_turns(float turnDegrees, float reachInHalfWidths)
+    [Fact]
+    public void A_join_is_mitred_and_a_sharp_turn_bevelled_so_no_edge_reaches_past_the_limit()
     {
-        float turn = turnDegrees * MathF.PI / 180f;
         var corner = new Vector3(5, 0, 0);
-        var line = Line(Vector3.Zero, corner, corner + new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * 5f);
         var ribbon = new RibbonBuilder();
+        LineRenderer Turning(float degrees)
+        {
+            float turn = degrees * MathF.PI / 180f;
+            return Line(Vector3.Zero, corner, corner + new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * 5f);
+        }
 
-        ribbon.Build(line, Matrix4x4.Identity, Above);
-
+        ribbon.Build(Turning(90f), Matrix4x4.Identity, Above);
         Assert.Equal(3, ribbon.Count);
-        Assert.Equal(reachInHalfWidths * 0.5f, Vector3.Distance(ribbon.Left[1], corner), 3);
-        Assert.Equal(reachInHalfWidths * 0.5f, Vector3.Distance(ribbon.Right[1], corner), 3);
+        Assert.Equal(MathF.Sqrt(2f) * 0.5f, Vector3.Distance(ribbon.Left[1], corner), 3);
+        Assert.Equal(MathF.Sqrt(2f) * 0.5f, Vector3.Distance(ribbon.Right[1], corner), 3);
+
+        // At 170° a mitre would reach 11 half widths: the corner takes two edge pairs instead, one
+        // square to each segment, and the quad between them closes the outside of the turn.
+        ribbon.Build(Turning(170f), Matrix4x4.Identity, Above);
+        Assert.Equal(4, ribbon.Count);
+        Assert.Equal(ribbon.Fractions[1], ribbon.Fractions[2]);
+        for (int k = 1; k <= 2; k++)
+        {
+            Assert.Equal(0.5f, Vector3.Distance(ribbon.Left[k], corner), 3);
+            Assert.Equal(0.5f, Vector3.Distance(ribbon.Right[k], corner), 3);
+        }
+        Assert.Equal(0f, Vector3.Dot(ribbon.Left[1] - corner, Vector3.UnitX), 3);
     }
 
     [Fact]

@@ -2,8 +2,9 @@ using Vinoro.Platform.Engine;
 
 namespace Vinoro.Platform.Graphics;
 
-/// <summary>A soft glow at its object's position, drawn in the 3D pass as a light added over what is
-/// behind it, always facing the camera. Switched on and off through <see cref="Component.Enabled"/>.</summary>
+/// <summary>A soft glow at its object's position, drawn in the 3D pass as light added over the
+/// picture (over what stands before it too), always facing the camera. Switched on and off through
+/// <see cref="Component.Enabled"/>.</summary>
 public sealed class Halo : Component
 {
     /// <summary>Colour of the glow; its opacity is the glow's strength.</summary>
