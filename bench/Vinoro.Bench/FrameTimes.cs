@@ -2,12 +2,15 @@ using System.Diagnostics;
 
 namespace Vinoro.Bench;
 
-/// <summary>Frame times of a stretch of frames, taken from the start of one frame to the start of the next.</summary>
+/// <summary>Frame times of a stretch of frames, taken from the start of one frame to the start of the
+/// next, and what the timing thread allocated meanwhile. Marked on the thread that runs the frames.</summary>
 internal sealed class FrameTimes
 {
     private readonly double[] _ms;
     private readonly Stopwatch _clock = new();
     private int _count = -1;
+    private long _allocatedAtStart;
+    private long _allocated;
 
     public FrameTimes(int frames)
     {
@@ -21,6 +24,7 @@ internal sealed class FrameTimes
     {
         if (_count < 0)
         {
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             _clock.Start();
             _count = 0;
             return;
@@ -29,6 +33,10 @@ internal sealed class FrameTimes
         {
             _ms[_count++] = _clock.Elapsed.TotalMilliseconds;
             _clock.Restart();
+            if (_count == _ms.Length)
+            {
+                _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+            }
         }
     }
 
@@ -38,5 +46,8 @@ internal sealed class FrameTimes
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
-    public override string ToString() => $"median {Percentile(0.5),6:F2} ms  p99 {Percentile(0.99),6:F2} ms";
+    /// <summary>Bytes the main thread allocated per frame while the frames were timed.</summary>
+    public double AllocatedPerFrame => _count > 0 ? _allocated / (double)_count : 0;
+
+    public override string ToString() => $"median {Percentile(0.5),6:F2} ms  p99 {Percentile(0.99),6:F2} ms  {AllocatedPerFrame,7:F0} B allocated/frame";
 }
