@@ -140,6 +140,35 @@ public sealed class WorldPassTests
     }
 
     [Fact]
+    public void A_billboard_faces_a_tilted_camera_at_its_size_in_world_units()
+    {
+        using var run = new WindowRun(scene =>
+        {
+            // Looking north and down at 45°, from 10 away: a quad lying on the ground would be foreshortened.
+            var camera = scene.Create("Main Camera");
+            camera.Tag = "MainCamera";
+            camera.Transform.LocalPosition = new Vector3(0, 10 * MathF.Sqrt(0.5f), -10 * MathF.Sqrt(0.5f));
+            camera.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
+            camera.AddComponent(new Camera { BackgroundColor = Night });
+            var picture = new Texture2D(2, 1) { FilterMode = FilterMode.Point };
+            picture.SetPixel(0, 0, Rgb(Red));
+            picture.SetPixel(1, 0, Rgb(Green));
+            picture.Apply();
+            scene.Create("Sign").AddComponent(new Billboard { Texture = picture, Size = new Vector2(2, 2) });
+        });
+        var png = run.Shoot();
+
+        // Seen square on from 10 away: 2 units are 166 pixels across and as many up.
+        var red = Pixels.Ink(png, 0, 0, 270, 960, Bg);
+        var green = Pixels.Ink(png, 270, 0, 540, 960, Bg);
+        Assert.Equal(Red, png[200, 480]);
+        Assert.Equal(Green, png[340, 480]);
+        Assert.InRange(red.Min(p => p.X), 270 - 83 - 2, 270 - 83 + 2);
+        Assert.InRange(green.Max(p => p.X), 270 + 83 - 2, 270 + 83 + 2);
+        Assert.InRange(red.Max(p => p.Y) - red.Min(p => p.Y), 166 - 3, 166 + 3);
+    }
+
+    [Fact]
     public void Labels_show_where_their_place_projects_hide_behind_the_camera_and_give_way_by_priority()
     {
         using var run = new WindowRun(scene =>
