@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vinoro.Platform.Engine;
+using Vinoro.App.UI;
 using Vinoro.Platform.Graphics;
 
 namespace Vinoro.Bench;
@@ -17,13 +18,8 @@ internal static class WorldScene
     public const int CellsPerTile = 46;
     public const int RouteVertices = 400;
 
-    private static readonly Color Vine = Color.FromHex("#4E6B2F");
-    private static readonly Color VineLight = Color.FromHex("#8AA05A");
     private static readonly Color Wood = Color.FromHex("#3F5A2A");
     private static readonly Color Field = Color.FromHex("#D8CBA8");
-    private static readonly Color Stone = Color.FromHex("#E9E1D3");
-    private static readonly Color Road = Color.FromHex("#FBF7F0");
-    private static readonly Color Route = Color.FromHex("#7A1F2B");
 
     /// <summary>The ground tiles, each with the world position of its south-west corner.</summary>
     public static List<(Mesh Mesh, Vector3 Origin)> Ground()
@@ -68,7 +64,7 @@ internal static class WorldScene
         var (position, rotation) = CameraPose(height);
         camera.Transform.LocalPosition = position;
         camera.Transform.LocalRotation = rotation;
-        camera.AddComponent(new Camera { BackgroundColor = Stone, FarClip = 1000f });
+        camera.AddComponent(new Camera { BackgroundColor = Theme.Stone, FarClip = 1000f });
 
         var map = scene.Create("Map");
         foreach (var (mesh, origin) in Ground())
@@ -82,8 +78,8 @@ internal static class WorldScene
         var route = RoutePoints();
         var line = scene.Create("LineRenderer").AddComponent(new LineRenderer { StartWidth = 0.4f, EndWidth = 0.4f, WidthMultiplier = height > 50 ? 5f : 1f });
         line.SetPositions(route);
-        line.StartColor = Route.WithAlpha(0.9f);
-        line.EndColor = Route.WithAlpha(0.9f);
+        line.StartColor = Theme.Burgundy.WithAlpha(0.9f);
+        line.EndColor = Theme.Burgundy.WithAlpha(0.9f);
 
         var marker = MeshShapes.WaypointMarker();
         float markerScale = height > 50 ? 6f : 1.5f;
@@ -114,7 +110,7 @@ internal static class WorldScene
         {
             var o = scene.Create(name);
             o.Transform.LocalPosition = at;
-            o.AddComponent(new WorldLabel { Text = name, Size = 34, Color = Color.FromHex("#2B1B17"), Priority = priority });
+            o.AddComponent(new WorldLabel { Text = name, Size = 34, Color = Theme.Ink, Priority = priority });
         }
     }
 
@@ -164,14 +160,14 @@ internal static class WorldScene
     {
         if (MathF.Abs(p.X % 37f) < 1.1f || MathF.Abs(p.Z % 43f) < 1.1f)
         {
-            return Road;
+            return Theme.Cream;
         }
         float n = MathF.Sin(p.X * 0.071f) * MathF.Cos(p.Z * 0.053f) + 0.5f * MathF.Sin((p.X + p.Z) * 0.13f);
         var c = n switch
         {
             > 0.6f => Wood,
-            > 0.1f => Vine,
-            > -0.4f => VineLight,
+            > 0.1f => Theme.Vine,
+            > -0.4f => Theme.VineLight,
             _ => Field,
         };
         // Rows of vines read as fine stripes.
