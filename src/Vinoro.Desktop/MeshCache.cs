@@ -20,9 +20,6 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>How many uploads there have been, first ones and changes alike.</summary>
-    public int Uploads { get; private set; }
-
     /// <summary>The GPU chunks of <paramref name="mesh"/>, up to date with its version.</summary>
     public ReadOnlySpan<GpuMesh> Get(PlatformMesh mesh)
     {
@@ -75,7 +72,6 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private GpuMesh[] Upload(PlatformMesh mesh)
     {
-        Uploads++;
         var chunks = MeshSplitter.Split(mesh);
         var gpu = new GpuMesh[chunks.Count];
         for (int i = 0; i < chunks.Count; i++)

@@ -8,8 +8,9 @@ namespace Vinoro.Desktop;
 
 /// <summary>
 /// Draws the frame from the scene: the 3D world through the main camera, when there is one, then the
-/// canvases' graphics on top in drawing order, each clipped by the masks above it. It only reads the scene. Called by the engine in the drawing step of each frame, on the
-/// main thread, with the window open; it begins and ends Raylib's drawing itself.
+/// canvases' graphics on top in drawing order, each clipped by the masks above it. It only reads the
+/// scene. Called by the engine in the drawing step of each frame, on the main thread, with the window
+/// open; it begins and ends Raylib's drawing itself.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {

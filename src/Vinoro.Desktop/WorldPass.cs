@@ -10,10 +10,11 @@ namespace Vinoro.Desktop;
 /// <summary>
 /// Draws the 3D world of the scene as one eye sees it, into whatever target is current (the window,
 /// or a render texture between BeginTextureMode and EndTextureMode): it clears to the camera's
-/// background, draws every active mesh renderer with depth, then without writing depth and blended:
-/// line ribbons and billboards back to front behind what stands before them, and halos added as
-/// light over everything; then the world labels as flat text on top. Main thread, inside a frame's drawing; Raylib's matrices and state are as they were
-/// when it returns. Allocates nothing in a steady frame.
+/// background and draws every active mesh renderer with depth; then, blended and without writing
+/// depth, the line ribbons and the billboards (farthest first), hidden where something opaque stands
+/// before them, and the halos as light added over everything; last the world labels as flat text.
+/// Main thread, inside a frame's drawing; Raylib's matrices and state are as they were when it
+/// returns. Allocates nothing in a steady frame.
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
@@ -42,8 +43,6 @@ internal sealed class WorldPass : IDisposable
         _painter = new MeshPainter(_meshes, textures);
         _labels = new WorldLabelPainter(fonts);
     }
-
-    public MeshCache Meshes => _meshes;
 
     /// <summary>Draws the world of <paramref name="engine"/>'s live scenes through <paramref name="view"/>.
     /// <paramref name="clear"/> false keeps what the target holds (a second eye beside the first);
@@ -96,11 +95,6 @@ internal sealed class WorldPass : IDisposable
         {
             Failed(null, e);
         }
-        _meshRenderers.Clear();
-        _lines.Clear();
-        _billboards.Clear();
-        _halos.Clear();
-        _worldLabels.Clear();
     }
 
     /// <summary>Called once per drawn frame, after every view of it: unloads meshes no longer drawn.</summary>
@@ -114,6 +108,11 @@ internal sealed class WorldPass : IDisposable
 
     private void Gather(GameEngine engine, in WorldView view)
     {
+        _meshRenderers.Clear();
+        _lines.Clear();
+        _billboards.Clear();
+        _halos.Clear();
+        _worldLabels.Clear();
         var components = engine.LiveComponents;
         for (int i = 0; i < components.Count; i++)
         {
