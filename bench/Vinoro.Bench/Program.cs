@@ -10,7 +10,9 @@ namespace Vinoro.Bench;
 /// Modes: headless (the "Menu" scene against an empty scene on the same engine), glide ("Menu" and
 /// "Tutorial" while their pager glides, against the same scenes at rest), window and
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
-/// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
+/// startup-reference (a bare window's first frame), world HEIGHT [PNG] and world-reference HEIGHT
+/// (a synthetic tour scene through the 3D pass with the camera at that height, and a raw Raylib loop
+/// drawing as many triangles and one ribbon), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
 /// against a content server in another process; bench/run sets curl beside it), route [REGION],
 /// route-grid and route-grid-reference (directions, see <see cref="RouteBench"/>), map region|grid
@@ -23,6 +25,7 @@ public static class Program
 {
     private const int Frames = 3000;
     private const int WindowFrames = 600;
+    private const int WorldFrames = 1000;
 
     // Long enough for the JIT to settle, so the two runs compare the work and not the warm-up.
     private const int GlideFrames = 20000;
@@ -37,6 +40,8 @@ public static class Program
             "window" => WindowBench.App(WindowFrames),
             "window-reference" => WindowBench.Reference(WindowFrames),
             "startup-reference" => WindowBench.StartupReference(),
+            "world" when args.Length >= 2 => WorldBench.App(WorldFrames, float.Parse(args[1]), args.Length > 2 ? args[2] : null),
+            "world-reference" when args.Length == 2 => WorldBench.Reference(WorldFrames, float.Parse(args[1])),
             "mail" => MailBench.Run(),
             "mail-first" => MailBench.First(),
             "map-preview" when args.Length == 2 => Map.MapPreviewRun.Run(args[1]),
@@ -89,7 +94,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS]");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS]");
         return 2;
     }
 }

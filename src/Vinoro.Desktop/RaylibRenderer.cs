@@ -7,9 +7,10 @@ using Image = Vinoro.Platform.UI.Image;
 namespace Vinoro.Desktop;
 
 /// <summary>
-/// Draws the frame from the scene: the canvases' graphics in drawing order, each clipped by the masks
-/// above it. It only reads the scene. Called by the engine in the drawing step of each frame, on the
-/// main thread, with the window open; it begins and ends Raylib's drawing itself.
+/// Draws the frame from the scene: the 3D world through the main camera, when there is one, then the
+/// canvases' graphics on top in drawing order, each clipped by the masks above it. It only reads the
+/// scene. Called by the engine in the drawing step of each frame, on the main thread, with the window
+/// open; it begins and ends Raylib's drawing itself.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -24,6 +25,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly FontSet _fonts;
     private readonly ImagePainter _images;
     private readonly TextPainter _texts;
+    private readonly WorldPass _world;
     private readonly ScissorState _scissor = new();
     private readonly HashSet<Graphic> _failed = new(ReferenceEqualityComparer.Instance);
     private int _framesAwaitingResize = -1;
@@ -35,7 +37,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts = fonts;
         _images = new ImagePainter(_textures);
         _texts = new TextPainter(_fonts);
+        _world = new WorldPass(_textures, _fonts, log);
     }
+
+    /// <summary>The 3D pass, for drawing a camera's view elsewhere too (an off-screen target, an eye).</summary>
+    public WorldPass World => _world;
 
     /// <summary>The window was asked for a new size (the screen turned). Until the window system has
     /// resized it, frames would be drawn into the old shape, so they show only the background and
@@ -69,7 +75,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         using (DrawingScope.Begin())
         {
-            Raylib.ClearBackground(Background);
+            if (Vinoro.Platform.Graphics.Camera.Main(engine) is { } camera)
+            {
+                _world.Draw(engine, WorldView.Of(camera, screen.Width, screen.Height));
+            }
+            else
+            {
+                Raylib.ClearBackground(Background);
+            }
             foreach (var graphic in graphics)
             {
                 try
@@ -88,11 +101,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             _scissor.Clear();
             _screenshots.SaveRequested();
         }
+        _world.EndFrame();
         _textures.EndFrame();
     }
 
     public void Dispose()
     {
+        _world.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }

@@ -65,10 +65,11 @@ public class Transform
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world: the local rotation, then the parent's (a * b turns by b first).</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? LocalRotation : LocalRotation * Parent.Rotation;
-        set => LocalRotation = Parent is null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        get => Parent is null ? LocalRotation : Parent.Rotation * LocalRotation;
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);

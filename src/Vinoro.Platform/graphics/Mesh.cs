@@ -14,7 +14,9 @@ public sealed class Mesh
 
     public Color32[] Colors { get; private set; } = Array.Empty<Color32>();
 
-    /// <summary>Texture coordinates per vertex, or null when the mesh is drawn by its colours alone.</summary>
+    /// <summary>Texture coordinates per vertex, or null when the mesh is drawn by its colours alone.
+    /// (0, 0) is the picture's bottom-left corner and (1, 1) its top-right, y up as texture
+    /// coordinates run (so v = 1 is row 0 of a <see cref="Texture2D"/>).</summary>
     public Vector2[]? Uv { get; private set; }
 
     public int[] Triangles { get; private set; } = Array.Empty<int>();
