@@ -1,5 +1,6 @@
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Mail;
+using Vinoro.Platform.Map;
 using Vinoro.Platform.Media;
 
 namespace Vinoro.Platform.Engine;
@@ -29,6 +30,12 @@ public sealed record EngineServices(EngineLog Log, PreferenceStore Preferences, 
 
     /// <summary>The programs the share sheet hands files to; null: this desktop's.</summary>
     public ShareTargets? ShareTargets { get; init; }
+
+    /// <summary>Cycling directions; null answers every query with no route.</summary>
+    public IDirections? Directions { get; init; }
+
+    /// <summary>The map data of the run (the region, its tiles); null: maps show nothing.</summary>
+    public MapSource? Map { get; init; }
 
     /// <summary>Where location fixes come from; null: a simulated rider at 0,0.</summary>
     public ILocationSource? LocationSource { get; init; }

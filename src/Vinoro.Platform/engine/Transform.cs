@@ -74,6 +74,45 @@ public class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The world heading of the forward direction about the vertical axis, in degrees from 0
+    /// (facing +z) to 360, turning toward +x.</summary>
+    public float Yaw
+    {
+        get
+        {
+            var f = Forward;
+            return (float.RadiansToDegrees(MathF.Atan2(f.X, f.Z)) + 360f) % 360f;
+        }
+    }
+
+    /// <summary>Turns the object so its forward direction points at a world position, its up as near
+    /// the world's up as that allows; nothing changes when the position is where the object is.</summary>
+    public void LookAt(Vector3 worldTarget)
+    {
+        var forward = worldTarget - Position;
+        if (forward.LengthSquared() > 1e-12f)
+        {
+            Rotation = LookRotation(forward, Vector3.UnitY);
+        }
+    }
+
+    /// <summary>The rotation that turns +z to <paramref name="forward"/> and +y as near to
+    /// <paramref name="up"/> as possible (the world is left-handed: +x is to the right of +z seen from +y).</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-12f)
+        {
+            // Looking straight up or down: any right-hand direction will do.
+            x = Vector3.Cross(Vector3.UnitZ, z);
+        }
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var m = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);

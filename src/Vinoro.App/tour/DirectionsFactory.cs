@@ -1,0 +1,344 @@
+using System.Collections;
+using System.Numerics;
+using Vinoro.App.Memory;
+using Vinoro.Platform.Animation;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Graphics;
+using Vinoro.Platform.Map;
+using Vinoro.Platform.Physics;
+
+namespace Vinoro.App.Tour;
+
+/// <summary>
+/// Turns a tour's waypoints into what the rider sees on the map: a marker for every waypoint not yet
+/// reached and the route line from the rider through them in order, asked of the directions service
+/// whenever the map is ready or changes, and shortened from the rider's end as the rider rides. It runs
+/// the tour scene's resume, route-calculation and no-connection panels.
+/// </summary>
+public sealed class DirectionsFactory : Component
+{
+    public const string LineName = "LineRenderer";
+    public const string RiderBodyName = "Interaction";
+
+    /// <summary>True from the end of the first tour scene's start in this run on; never cleared.</summary>
+    public static bool inTour;
+
+    public MapView? _map;
+
+    /// <summary>The tour's waypoints in riding order, as coordinate strings; from the stored progress on once started.</summary>
+    public List<string> _locationStrings = new();
+
+    /// <summary>Configured one longer than the waypoints (the rider first); the route point list once started.</summary>
+    public List<GameObject?> _waypoints = new();
+
+    /// <summary>Seconds before the one route check after the start.</summary>
+    public float UpdateFrequency = 1f;
+
+    public float _spawnScale = 100f;
+
+    /// <summary>Copied once per remaining waypoint: a <see cref="WaypointController"/>, a trigger and the tag "waypoint".</summary>
+    [RequiredSetting]
+    public GameObject? markerTemplate;
+
+    /// <summary>The rider marker: the first route point and the start of the route line.</summary>
+    [RequiredSetting]
+    public GameObject? player;
+
+    public float distanceToDestroyVertex;
+
+    /// <summary>The route-calculation panel ("WindowDown" slides it away).</summary>
+    public GameObject? calculation;
+
+    /// <summary>The resume panel ("WindowUp" slides it in, "WindowDown" away).</summary>
+    public GameObject? panel;
+
+    /// <summary>The no-connection panel: inactive until a request brings back no route.</summary>
+    public GameObject? noconnection;
+
+    /// <summary>Shown when every waypoint has been reached.</summary>
+    public GameObject? tourComplete;
+
+    public List<GeoPosition> _locations = new();
+
+    public List<Vector3> _cachedWaypoints = new();
+
+    public List<GameObject> _spawnedObjects = new();
+
+    public bool _recalculateNext;
+
+    public int requestDirections;
+
+    public List<Vector3> originalVertexList = new();
+
+    private LineRenderer? _line;
+    private IDirections? _directions;
+    private List<Vector3> _lastRoute = new();
+    private bool _hadMarkers;
+    private bool _complete;
+
+    /// <summary>The line of the last route drawn, whole, as it was drawn (before trimming).</summary>
+    public IReadOnlyList<Vector3> LastRoute => _lastRoute;
+
+    /// <summary>The remaining waypoints' markers and positions, in riding order (reached ones are gone).</summary>
+    public IEnumerable<(GameObject Marker, GeoPosition At)> Markers =>
+        _spawnedObjects.Zip(_locations).Where(m => !m.First.IsDestroyed);
+
+    /// <summary>Every waypoint of the tour has been reached.</summary>
+    public bool IsComplete => _complete;
+
+    protected override void Awake()
+    {
+        _line = Engine.Find(LineName)?.GetComponent<LineRenderer>();
+        _map ??= MapView.FindFirst(Engine);
+        _directions = Engine.Services.Directions;
+        if (_map is not null)
+        {
+            _map.Initialized += Query;
+            _map.Updated += Query;
+        }
+    }
+
+    protected override void Start()
+    {
+        int p = 0;
+        if (TourProgress.KeyOf(Engine.CurrentSceneName) is { } key)
+        {
+            // A progress past the last waypoint (only the Return-key test aid makes one) counts as the end.
+            p = Math.Clamp(Engine.Preferences.GetInt(key), 0, _locationStrings.Count);
+            if (p != 0 && !inTour)
+            {
+                panel?.GetComponent<AnimationPlayer>()?.Play("WindowUp");
+            }
+            _locationStrings = _locationStrings.GetRange(p, _locationStrings.Count - p);
+            var points = new List<GameObject?>(new GameObject?[Math.Max(1, _waypoints.Count - p)]);
+            points[0] = player;
+            _waypoints = points;
+        }
+        PlaceMarkers(p);
+        _cachedWaypoints = _waypoints.Select(w => w?.Transform.Position ?? Vector3.Zero).ToList();
+        _recalculateNext = false;
+        StartSequence(RouteCheck());
+        inTour = true;
+        if (_locationStrings.Count == 0)
+        {
+            ShowComplete();
+        }
+    }
+
+    private void PlaceMarkers(int p)
+    {
+        _locations.Clear();
+        _spawnedObjects.Clear();
+        for (int i = 0; i < _locationStrings.Count; i++)
+        {
+            if (!GeoPosition.TryParse(_locationStrings[i], out var at, out var why))
+            {
+                // The tours file is checked at start; a scene that gives a bad string loses that stop's marker.
+                Engine.Log.Error($"DirectionsFactory on '{Name}': waypoint {p + i} has no marker: {why}");
+                continue;
+            }
+            var marker = Engine.Instantiate(markerTemplate!);
+            marker.SetActive(true);
+            marker.GetComponent<WaypointController>()!.index = p + i;
+            marker.Transform.LocalPosition = _map?.GeoToWorldPosition(at) ?? Vector3.Zero;
+            marker.Transform.LocalScale = new Vector3(_spawnScale);
+            _locations.Add(at);
+            _spawnedObjects.Add(marker);
+            if (i + 1 < _waypoints.Count)
+            {
+                _waypoints[i + 1] = marker;
+            }
+            if (marker.GetComponent<Collider>() is { } trigger)
+            {
+                trigger.Enabled = true;
+            }
+            _hadMarkers = true;
+        }
+    }
+
+    private IEnumerator RouteCheck()
+    {
+        if (requestDirections != 0)
+        {
+            yield break;
+        }
+        requestDirections = 1;
+        yield return new WaitSeconds(UpdateFrequency);
+        for (int i = 0; i < _waypoints.Count && i < _cachedWaypoints.Count; i++)
+        {
+            if (_waypoints[i] is { IsDestroyed: false } point && Vector3.Distance(point.Transform.Position, _cachedWaypoints[i]) >= 0.00001f)
+            {
+                _recalculateNext = true;
+                _cachedWaypoints[i] = point.Transform.Position;
+            }
+        }
+        if (_recalculateNext)
+        {
+            Query();
+            _recalculateNext = false;
+        }
+        calculation?.GetComponent<AnimationPlayer>()?.Play("WindowDown");
+        if (Engine.Find(RiderBodyName)?.GetComponent<Collider>() is { } body)
+        {
+            body.Enabled = true;
+        }
+    }
+
+    /// <summary>Asks for a cycling route from the rider through the remaining markers, in order.</summary>
+    public void Query()
+    {
+        if (_map is null)
+        {
+            return;
+        }
+        var positions = new List<GeoPosition>();
+        foreach (var point in _waypoints)
+        {
+            if (point is { IsDestroyed: false })
+            {
+                positions.Add(MapConversions.WorldToGeo(point.Transform.Position, _map.CenterMercator, _map.WorldRelativeScale));
+            }
+        }
+        if (positions.Count < 2)
+        {
+            // The rider alone: every stop is reached, there is no route to ask for.
+            return;
+        }
+        if (_directions is null)
+        {
+            HandleDirectionsResponse(null);
+            return;
+        }
+        _directions.Query(positions, this, HandleDirectionsResponse);
+    }
+
+    /// <summary>Draws an answer: the route from the rider, just above the ground; no answer shows the
+    /// no-connection panel and keeps the line as it was.</summary>
+    public void HandleDirectionsResponse(DirectionsResponse? response)
+    {
+        if (response is null || response.Routes.Count == 0 || _map is null || _line is null)
+        {
+            noconnection?.SetActive(true);
+            return;
+        }
+        var reference = _map.CenterMercator;
+        float scale = _map.WorldRelativeScale;
+        var vertices = new List<Vector3>(response.Routes[0].Geometry.Count + 1) { player?.Transform.Position ?? Vector3.Zero };
+        foreach (var point in response.Routes[0].Geometry)
+        {
+            vertices.Add(MapConversions.GeoToWorldWithoutHeight(point, reference, scale));
+        }
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            vertices[i] += new Vector3(0, 0.05f, 0);
+        }
+        originalVertexList = vertices;
+        _lastRoute = new List<Vector3>(vertices);
+        _line.PositionCount = vertices.Count;
+        if (_line.GetComponent<LineScript>() is { } fade)
+        {
+            fade.startVerts = vertices.Count;
+        }
+        _line.SetPositions(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices));
+    }
+
+    protected override void Update()
+    {
+        if (CameraShotExample.CameraOpen)
+        {
+            return;
+        }
+        var rider = player?.Transform.Position ?? Vector3.Zero;
+        if (_line is not null && originalVertexList.Count > 0)
+        {
+            Trim(rider);
+            if (_line.PositionCount > 0)
+            {
+                _line.SetPosition(0, rider);
+            }
+        }
+        foreach (var (marker, at) in Markers)
+        {
+            marker.Transform.LocalPosition = _map?.GeoToWorldPosition(at) ?? marker.Transform.LocalPosition;
+            marker.Transform.LocalScale = new Vector3(_spawnScale);
+        }
+        if (_hadMarkers && !_complete && !Markers.Any())
+        {
+            ShowComplete();
+        }
+    }
+
+    /// <summary>The five trimming tests, in order, each on the line as the one before left it.</summary>
+    private void Trim(Vector3 rider)
+    {
+        var l = originalVertexList;
+        if (l.Count > 2 && Vector3.Distance(rider, l[1]) < distanceToDestroyVertex)
+        {
+            Drop(1);
+        }
+        if (l.Count > 3 && Nearer(rider, l[2], l[1]))
+        {
+            Drop(1);
+        }
+        if (l.Count > 4 && Nearer(rider, l[3], l[1]))
+        {
+            Drop(2);
+        }
+        if (l.Count > 5 && Nearer(rider, l[4], l[1]))
+        {
+            Drop(3);
+        }
+        if (l.Count > 6 && Nearer(rider, l[5], l[1]))
+        {
+            Drop(4);
+        }
+    }
+
+    private static bool Nearer(Vector3 rider, Vector3 a, Vector3 b) => Vector3.Distance(rider, a) < Vector3.Distance(rider, b);
+
+    /// <summary>Removes vertices 1 to <paramref name="count"/> and gives the line the shortened list.</summary>
+    private void Drop(int count)
+    {
+        originalVertexList.RemoveRange(1, count);
+        _line!.PositionCount = originalVertexList.Count;
+        _line.SetPositions(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(originalVertexList));
+    }
+
+    private void ShowComplete()
+    {
+        _complete = true;
+        tourComplete?.SetActive(true);
+        tourComplete?.GetComponent<AnimationPlayer>()?.Play("WindowUp");
+        // Nothing is left to ride to: the line would only trail behind the rider.
+        if (_line is not null)
+        {
+            originalVertexList.Clear();
+            _line.PositionCount = 0;
+        }
+    }
+
+    /// <summary>Slides the resume panel away; the tour goes on from the stored progress.</summary>
+    public void Continue() => panel?.GetComponent<AnimationPlayer>()?.Play("WindowDown");
+
+    /// <summary>Starts the current scene afresh.</summary>
+    public void Reload() => Engine.ReloadCurrentScene();
+
+    /// <summary>Every tour starts again from its first waypoint; the scene starts afresh.</summary>
+    public void ResetAndReload()
+    {
+        foreach (var key in TourProgress.Keys)
+        {
+            Engine.Preferences.SetInt(key, 0);
+        }
+        Engine.ReloadCurrentScene();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_map is not null)
+        {
+            _map.Initialized -= Query;
+            _map.Updated -= Query;
+        }
+    }
+}

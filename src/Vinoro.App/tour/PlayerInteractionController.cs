@@ -1,0 +1,106 @@
+using Vinoro.App.Config;
+using Vinoro.App.Mail;
+using Vinoro.App.Memory;
+using Vinoro.App.Shell;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Input;
+using Vinoro.Platform.Physics;
+using Vinoro.Platform.UI;
+
+namespace Vinoro.App.Tour;
+
+/// <summary>
+/// The rider body: counts the rider's arrivals at the waypoint markers in strict order, removes each
+/// marker reached and stores the progress of the loaded tour; riding into the marker at position 1
+/// mails the departure notice of tours 1 and 2. It shows the in-memory and the stored progress, and
+/// Return adds one waypoint (a test aid for a keyboard).
+/// </summary>
+public sealed class PlayerInteractionController : Component
+{
+    public const string WaypointTag = "waypoint";
+
+    /// <summary>Waypoints reached so far, which is also the position of the one expected next.</summary>
+    public int index;
+
+    /// <summary>Shows <see cref="index"/>.</summary>
+    public Text? indexBiker;
+
+    /// <summary>Shows the stored progress (tours 1 to 3).</summary>
+    public Text? indexPoi;
+
+    /// <summary>The mail configuration the departure notices go out with.</summary>
+    [RequiredSetting]
+    public MailSettings? mailSettings;
+
+    protected override void Start()
+    {
+        index = TourProgress.Stored(Engine);
+    }
+
+    protected override void Update()
+    {
+        if (CameraShotExample.CameraOpen)
+        {
+            return;
+        }
+        if (indexBiker is not null)
+        {
+            indexBiker.Value = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        string scene = Engine.CurrentSceneName;
+        if (indexPoi is not null && scene is SceneNames.Tour1 or SceneNames.Tour2 or SceneNames.Tour3)
+        {
+            indexPoi.Value = TourProgress.Stored(Engine).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (Engine.Input.GetKeyDown(Key.Return))
+        {
+            index++;
+            if (TourProgress.KeyOf(scene) is { } key)
+            {
+                if (scene == SceneNames.TourTest)
+                {
+                    Engine.Log.Info(Engine.Preferences.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+                Engine.Preferences.SetInt(key, index);
+            }
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Tag != WaypointTag || other.GetComponent<WaypointController>() is not { } marker)
+        {
+            return;
+        }
+        int w = marker.index;
+        if (w == 1)
+        {
+            // A failed send ends the handling here: the waypoint is not counted and the marker stays.
+            switch (Engine.CurrentSceneName)
+            {
+                case SceneNames.Tour1:
+                    SendMailTour1();
+                    break;
+                case SceneNames.Tour2:
+                    SendMailTour2();
+                    break;
+            }
+        }
+        if (w != index)
+        {
+            return;
+        }
+        index = w + 1;
+        Engine.Destroy(marker.GameObject);
+        if (TourProgress.KeyOf(Engine.CurrentSceneName) is { } key)
+        {
+            Engine.Preferences.SetInt(key, index);
+        }
+    }
+
+    /// <summary>Tells the wineries of tour 1 that a group has set off.</summary>
+    public void SendMailTour1() => new MailDispatch(Engine, mailSettings!).SendDepartureNotice(1);
+
+    /// <summary>Tells the wineries of tour 2 that a group has set off.</summary>
+    public void SendMailTour2() => new MailDispatch(Engine, mailSettings!).SendDepartureNotice(2);
+}

@@ -1,0 +1,23 @@
+using Vinoro.App.Shell;
+using Vinoro.Platform.Engine;
+
+namespace Vinoro.App.Tour;
+
+/// <summary>The stored progress of the four tour scenes: the key of each, in the order the tour
+/// components test the loaded scene's name.</summary>
+public static class TourProgress
+{
+    /// <summary>The tour scenes in the order their names are compared.</summary>
+    public static readonly string[] Scenes = { SceneNames.Tour3, SceneNames.Tour2, SceneNames.Tour1, SceneNames.TourTest };
+
+    public static readonly string[] Keys =
+    {
+        ProgressFlags.Tour1Waypoints, ProgressFlags.Tour2Waypoints, ProgressFlags.Tour3Waypoints, ProgressFlags.TourTestWaypoints,
+    };
+
+    /// <summary>The progress key of a tour scene ("Tour_1_waypoints" for "Tour_1"); null for any other scene.</summary>
+    public static string? KeyOf(string scene) => Array.IndexOf(Scenes, scene) >= 0 ? scene + "_waypoints" : null;
+
+    /// <summary>The stored progress of the loaded tour scene; 0 in any other scene.</summary>
+    public static int Stored(GameEngine engine) => KeyOf(engine.CurrentSceneName) is { } key ? engine.Preferences.GetInt(key) : 0;
+}
