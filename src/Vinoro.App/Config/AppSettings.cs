@@ -19,6 +19,9 @@ public sealed class AppSettings
     /// <summary>The content server, or the embedded one and its pack.</summary>
     public ContentSettings Content { get; init; } = new();
 
+    /// <summary>The region, raster tiles, directions server and ride pace.</summary>
+    public MapSettings Map { get; init; } = new();
+
     /// <summary>Reads the file if there is one (a missing default file is fine) and the environment.</summary>
     /// <exception cref="SettingsException">A malformed file or setting.</exception>
     public static AppSettings Load(string? path, Func<string, string?> environment)
@@ -32,10 +35,15 @@ public sealed class AppSettings
         {
             values["webSiteBaseAddress"] = site;
         }
-        var settings = new AppSettings { Mail = MailSettings.Read(values, environment), Content = ContentSettings.Read(values, environment) };
+        var settings = new AppSettings
+        {
+            Mail = MailSettings.Read(values, environment),
+            Content = ContentSettings.Read(values, environment),
+            Map = MapSettings.Read(values, environment),
+        };
         if (values.TryGetValue("webSiteBaseAddress", out var web))
         {
-            settings = new AppSettings { WebSiteBaseAddress = RequireHttpAddress("webSiteBaseAddress", web), Mail = settings.Mail, Content = settings.Content };
+            settings = new AppSettings { WebSiteBaseAddress = RequireHttpAddress("webSiteBaseAddress", web), Mail = settings.Mail, Content = settings.Content, Map = settings.Map };
         }
         return settings;
     }
