@@ -20,7 +20,8 @@ internal sealed class WaterBuilder(RegionPlan plan)
     {
         var line = Polyline.Sample(RegionPlan.Min.Y, RegionPlan.Max.Y, 20, y => new Vec(Terrain.RiverX(y), y));
         River = plan.Lines.Add(new Way(line, new Tags(("waterway", "river"), ("name", "Fiume Ardena"), ("width", "24")), WayRole.River));
-        var surface = plan.Line(line).Buffer(12, new BufferParameters { EndCapStyle = EndCapStyle.Flat, QuadrantSegments = 2 });
+        var map = plan.Polygon(new[] { RegionPlan.Min, new Vec(RegionPlan.Max.X, RegionPlan.Min.Y), RegionPlan.Max, new Vec(RegionPlan.Min.X, RegionPlan.Max.Y) });
+        var surface = plan.Line(line).Buffer(12, new BufferParameters { EndCapStyle = EndCapStyle.Flat, QuadrantSegments = 2 }).Intersection(map);
         plan.AddArea(surface, new Tags(("natural", "water"), ("water", "river"), ("name", "Fiume Ardena")));
         plan.Water.Add(surface.Buffer(6));
         plan.Costs.Block(p => Math.Abs(Terrain.EastOfRiver(p)) < 32, RegionPlan.Min, RegionPlan.Max);

@@ -10,7 +10,7 @@ internal static class Wineries
         ("Cascina Pian del Salice", new Vec(60, 2050)),
         ("Tenuta Belvigna", new Vec(1500, 1500)),
         ("Cantina Sorì Alto", new Vec(1850, 350)),
-        ("Cascina Bricco Rosso", new Vec(1900, -400)),
+        ("Cascina Bricco Rosso", new Vec(1550, -450)),
         ("Azienda Agricola Ronchivento", new Vec(2200, 2850)),
         ("Cantina del Castellaro", new Vec(-2350, 3150)),
         ("Cascina Serralba", new Vec(-2300, -2100)),

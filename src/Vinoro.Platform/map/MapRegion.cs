@@ -54,8 +54,7 @@ public sealed class MapRegion
     public TourData? Tour(string scene) => Tours.FirstOrDefault(t => t.Scene == scene);
 
     /// <summary>A feature's GeoJSON "id", or null.</summary>
-    public static string? IdOf(IFeature feature) =>
-        feature.Attributes?.GetOptionalValue(NetTopologySuite.IO.Converters.GeoJsonConverterFactory.DefaultIdPropertyName)?.ToString();
+    public static string? IdOf(IFeature feature) => (feature as IUnique)?.Id?.ToString();
 
     /// <exception cref="RegionFormatException">A missing or malformed file; the message names the file and the feature, tour or line.</exception>
     public static MapRegion Load(string folder)

@@ -52,7 +52,7 @@ internal static class ReliefFileReader
                 throw new RegionFormatException($"{path}: \"flatGrey\" must be a whole number from 0 to 255.");
             }
             string picture = Path.Combine(folder, name);
-            var (width, height) = PngSize(picture);
+            var (width, height) = PngSize(path, picture);
             return new RegionRelief(picture, bounds, width, height, flat);
         }
     }
@@ -72,7 +72,7 @@ internal static class ReliefFileReader
         return new Envelope(v[0], v[2], v[1], v[3]);
     }
 
-    private static (int Width, int Height) PngSize(string picture)
+    private static (int Width, int Height) PngSize(string path, string picture)
     {
         var header = new byte[24];
         try
@@ -82,16 +82,16 @@ internal static class ReliefFileReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new RegionFormatException($"{picture}: the shading picture cannot be read: {e.Message}", e);
+            throw new RegionFormatException($"{path}: the shading picture {picture} cannot be read: {e.Message}", e);
         }
         if (!header.AsSpan(0, 8).SequenceEqual(PngSignature))
         {
-            throw new RegionFormatException($"{picture}: the shading picture is not a PNG file.");
+            throw new RegionFormatException($"{path}: the shading picture {picture} is not a PNG file.");
         }
         int width = BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(16)), height = BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(20));
         if (width <= 0 || height <= 0)
         {
-            throw new RegionFormatException($"{picture}: the shading picture has no size.");
+            throw new RegionFormatException($"{path}: the shading picture {picture} has no size.");
         }
         return (width, height);
     }

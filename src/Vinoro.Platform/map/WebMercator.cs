@@ -26,7 +26,7 @@ public static class WebMercator
     public static GeoPosition ToGeo(MercatorPoint m)
     {
         double lon = double.RadiansToDegrees(m.X / EarthRadius);
-        if (Math.Abs(lon) > 180)
+        if (Math.Abs(lon) > 180 + 1e-9)
         {
             lon = ((lon + 180) % 360 + 360) % 360 - 180;
         }
