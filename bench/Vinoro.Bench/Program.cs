@@ -11,7 +11,8 @@ namespace Vinoro.Bench;
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
 /// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
-/// against a content server in another process; bench/run sets curl beside it).
+/// against a content server in another process; bench/run sets curl beside it), region and
+/// region-reference (loading the bundled region, against parsing its GeoJSON with System.Text.Json).
 /// </summary>
 public static class Program
 {
@@ -34,6 +35,8 @@ public static class Program
             "mail" => MailBench.Run(),
             "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
+            "region" => RegionBench.Load(),
+            "region-reference" => RegionBench.Reference(),
             _ => Usage(mode),
         };
     }
@@ -75,7 +78,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE, region, region-reference");
         return 2;
     }
 }
