@@ -7,6 +7,19 @@ namespace Vinoro.RegionGen;
 /// </summary>
 internal sealed class CoursePlanner(CostMap costs)
 {
+    /// <summary>How far a course may stray outside the box of its two ends.</summary>
+    private const double Margin = 1500;
+
+    /// <summary>Weight of the distance still to go: above 1 the search heads for the goal sooner, at the price of a course a little longer than the cheapest.</summary>
+    private const double Greed = 1.4;
+
+    // Search state kept between calls; a stamp per call tells this search's entries from older ones.
+    private double[] _cost = Array.Empty<double>();
+    private int[] _came = Array.Empty<int>();
+    private int[] _reached = Array.Empty<int>();
+    private int[] _closed = Array.Empty<int>();
+    private int _stamp;
+
     private static readonly (int Di, int Dj)[] Moves =
     {
         (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1),
@@ -25,21 +38,29 @@ internal sealed class CoursePlanner(CostMap costs)
         // A state is a grid point and the direction it was reached in, so turning can cost: roads
         // climb in long ramps and a few hairpins rather than in a sawtooth of short zigzags.
         int directions = Moves.Length;
-        var cost = new double[columns * grid.Rows * directions];
-        Array.Fill(cost, double.MaxValue);
-        var came = new int[cost.Length];
-        var done = new bool[cost.Length];
+        if (_cost.Length == 0)
+        {
+            _cost = new double[columns * grid.Rows * directions];
+            _came = new int[_cost.Length];
+            _reached = new int[_cost.Length];
+            _closed = new int[_cost.Length];
+        }
+        int stamp = ++_stamp;
+        var (cost, came, reached, closed) = (_cost, _came, _reached, _closed);
+        int margin = (int)(Margin / grid.Cell);
+        int minI = Math.Min(si, gi) - margin, maxI = Math.Max(si, gi) + margin, minJ = Math.Min(sj, gj) - margin, maxJ = Math.Max(sj, gj) + margin;
         var open = new PriorityQueue<int, double>();
         for (int d = 0; d < directions; d++)
         {
             cost[start * directions + d] = 0;
             came[start * directions + d] = -1;
+            reached[start * directions + d] = stamp;
             open.Enqueue(start * directions + d, 0);
         }
         var goalPoint = grid.PointAt(gi, gj);
         while (open.TryDequeue(out int state, out _))
         {
-            if (done[state])
+            if (closed[state] == stamp)
             {
                 continue;
             }
@@ -48,19 +69,19 @@ internal sealed class CoursePlanner(CostMap costs)
             {
                 return Course(from, to, came, state, directions);
             }
-            done[state] = true;
+            closed[state] = stamp;
             int i = k % columns, j = k / columns;
             var here = grid.PointAt(i, j);
             for (int m = 0; m < directions; m++)
             {
                 var (di, dj) = Moves[m];
                 int ni = i + di, nj = j + dj;
-                if (!grid.Contains(ni, nj))
+                if (!grid.Contains(ni, nj) || ni < minI || ni > maxI || nj < minJ || nj > maxJ)
                 {
                     continue;
                 }
                 int n = (nj * columns + ni) * directions + m;
-                if (done[n])
+                if (closed[n] == stamp)
                 {
                     continue;
                 }
@@ -80,11 +101,12 @@ internal sealed class CoursePlanner(CostMap costs)
                 var (hi, hj) = Moves[heading];
                 double turn = 1 - (hi * di + hj * dj) / Math.Sqrt((hi * hi + hj * hj) * (di * di + dj * dj));
                 double step = run * (1 + 2.5 * ratio * ratio + costs.Extra(ni, nj)) + (came[state] == -1 ? 0 : 14 * turn);
-                if (cost[state] + step < cost[n])
+                if (reached[n] != stamp || cost[state] + step < cost[n])
                 {
+                    reached[n] = stamp;
                     cost[n] = cost[state] + step;
                     came[n] = state;
-                    open.Enqueue(n, cost[n] + there.DistanceTo(goalPoint));
+                    open.Enqueue(n, cost[n] + Greed * there.DistanceTo(goalPoint));
                 }
             }
         }

@@ -12,6 +12,7 @@ internal sealed class MainRoads(RegionPlan plan)
     public Way Sp7Town { get; private set; } = null!;
     public Way Sp7North { get; private set; } = null!;
     public Way Sp12West { get; private set; } = null!;
+    public Way Sp12East { get; private set; } = null!;
     public Way Sp12Bridge { get; private set; } = null!;
     public Way Corso { get; private set; } = null!;
     public Way Expressway { get; private set; } = null!;
@@ -80,7 +81,7 @@ internal sealed class MainRoads(RegionPlan plan)
         Corso = plan.Road(Enumerable.Range(0, Town.Columns).Select(i => Town.Node(i, Town.CorsoRow)).ToList(),
             Sp("12", Town.RowName(Town.CorsoRow)).Set("maxspeed", "30").Set("surface", "sett"));
         var eastExit = Town.Node(Town.Columns - 1, Town.CorsoRow);
-        plan.Road(Course(eastExit, new Vec(RegionPlan.Max.X, 700), 0.10), Sp("12", "Strada Provinciale 12"));
+        Sp12East = plan.Road(Course(eastExit, new Vec(RegionPlan.Max.X, 700), 0.10), Sp("12", "Strada Provinciale 12"));
         Sp12West = plan.Road(Course(west, new Vec(RegionPlan.Min.X, -350), 0.10), Sp("12", "Strada Provinciale 12"));
     }
 
@@ -153,11 +154,33 @@ internal sealed class MainRoads(RegionPlan plan)
             ("Montegrana", new Vec(RegionPlan.Min.X, 3700), "Strada del Colle"),
             ("Serravigna", new Vec(RegionPlan.Min.X, -3300), "Strada dei Boschi"),
         };
+        var outer = new Dictionary<string, Way>();
         foreach (var (village, edge, name) in roads)
         {
-            plan.Road(Course(Villages.Named(village), edge, 0.10),
+            outer[name] = plan.Road(Course(Villages.Named(village), edge, 0.10),
                 new Tags(("highway", "unclassified"), ("name", name), ("surface", "asphalt")));
         }
+        Crest("Strada dei Crinali", 4300, outer["Strada di Valdonne"], Sp12East, outer["Strada delle Rocche"]);
+        Crest("Strada della Serra", -4300, outer["Strada dei Boschi"], Sp12West, outer["Strada del Colle"]);
+    }
+
+    /// <summary>A road along the outer ridge from the south edge to the north edge, meeting the roads
+    /// that cross it (given south to north) where they pass its line.</summary>
+    private void Crest(string name, double x, params Way[] crossings)
+    {
+        var stops = new List<Vec> { new(x, RegionPlan.Min.Y) };
+        foreach (var way in crossings)
+        {
+            var near = way.Points.MinBy(p => Math.Abs(p.X - x));
+            stops.Add(plan.Lines.Anchor(near, w => w == way));
+        }
+        stops.Add(new Vec(x, RegionPlan.Max.Y));
+        var line = new List<Vec> { stops[0] };
+        for (int i = 1; i < stops.Count; i++)
+        {
+            line.AddRange(Course(stops[i - 1], stops[i], 0.12).Skip(1));
+        }
+        plan.Road(line, new Tags(("highway", "unclassified"), ("name", name), ("surface", "asphalt")));
     }
 
     private List<Vec> Course(Vec from, Vec to, double grade) =>

@@ -11,7 +11,8 @@ public static class Program
         var seed = new Option<ulong>("--seed") { Description = "Seed of the region", DefaultValueFactory = _ => RegionGenerator.DefaultSeed };
         var output = new Option<string>("--out") { Description = "Region folder to write", DefaultValueFactory = _ => "src/Vinoro.App/region" };
         var preview = new Option<string?>("--preview") { Description = "Also draw a top-down picture of the region into this PNG file" };
-        var root = new RootCommand("Generates the bundled Castelvino region (GeoJSON with OpenStreetMap tags, tours, relief).") { seed, output, preview };
+        var around = new Option<string?>("--preview-around") { Description = "Draw the picture of 1.6 km around this coordinate string (\"lat,lon\") instead of the whole region" };
+        var root = new RootCommand("Generates the bundled Castelvino region (GeoJSON with OpenStreetMap tags, tours, relief).") { seed, output, preview, around };
         root.SetAction(result =>
         {
             var files = RegionGenerator.Generate(result.GetValue(seed));
@@ -19,7 +20,8 @@ public static class Program
             Write(files, folder);
             if (result.GetValue(preview) is { } picture)
             {
-                File.WriteAllBytes(picture, PreviewPainter.Paint(files.Plan, 1600));
+                Vec? centre = result.GetValue(around) is { } at ? files.Plan.Frame.FromMercator(Platform.Map.WebMercator.ToMeters(Platform.Map.GeoPosition.Parse(at))) : null;
+                File.WriteAllBytes(picture, PreviewPainter.Paint(files.Plan, 1600, centre, centre is null ? null : 1600));
             }
             Console.WriteLine($"{folder}: {files.Features.Length / 1024} KiB of features");
             return 0;
