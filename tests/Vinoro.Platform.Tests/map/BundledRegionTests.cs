@@ -38,10 +38,11 @@ public sealed class BundledRegionTests
     }
 
     [Fact]
-    public void Every_stop_lies_within_15_m_of_a_road_a_bicycle_may_use_and_each_tour_stays_in_the_overview()
+    public void Every_stop_lies_within_15_m_of_a_road_a_bicycle_may_use_all_linked_and_each_tour_stays_in_the_overview()
     {
         var region = Region.Value;
         var check = new RegionCheck(region, RiderStart);
+        var network = check.NetworkPartAt(RiderStart);
         foreach (var tour in region.Tours)
         {
             Assert.True(tour.Stops[0].Position.DistanceTo(RiderStart) < 700, $"{tour.Scene} starts near the rider start");
@@ -50,6 +51,7 @@ public sealed class BundledRegionTests
                 Assert.Equal(stop.Position, GeoPosition.Parse(stop.At));
                 double metres = check.DistanceToRideable(stop.Position);
                 Assert.True(metres <= 15, $"{tour.Scene} \"{stop.Name}\" is {metres:F1} m from a rideable road");
+                Assert.True(network.Equals2D(check.NetworkPartAt(stop.Position)), $"{tour.Scene} \"{stop.Name}\" is on a road that does not link to the rider start's");
                 double north = Math.Abs(stop.Position.Latitude - RiderStart.Latitude) * 111_132;
                 double east = Math.Abs(stop.Position.Longitude - RiderStart.Longitude) * 111_320 * Math.Cos(double.DegreesToRadians(RiderStart.Latitude));
                 Assert.True(north < 3500 && east < 2100, $"{tour.Scene} \"{stop.Name}\" is {north:F0} m north-south and {east:F0} m east-west of the start");

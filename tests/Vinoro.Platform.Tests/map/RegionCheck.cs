@@ -11,11 +11,52 @@ internal sealed class RegionCheck
     private static readonly HashSet<string> NoBicycles = new() { "motorway", "motorway_link", "trunk", "trunk_link", "footway", "path", "pedestrian", "steps", "bridleway", "construction", "proposed" };
     private readonly GeoPosition _origin;
     private readonly List<Geometry> _rideable;
+    private readonly List<Coordinate> _firstPoints;
+    private readonly Dictionary<Coordinate, Coordinate> _parent = new();
 
     public RegionCheck(MapRegion region, GeoPosition origin)
     {
         _origin = origin;
-        _rideable = region.Features.Where(f => f.Geometry is LineString or MultiLineString && Rideable(f)).Select(f => Local(f.Geometry)).ToList();
+        var lines = region.Features.Where(f => f.Geometry is LineString && Rideable(f)).Select(f => f.Geometry).ToList();
+        _rideable = lines.Select(Local).ToList();
+        _firstPoints = lines.Select(l => l.Coordinates[0]).ToList();
+        // Ways that share a coordinate are joined, as a router joins them.
+        foreach (var line in lines)
+        {
+            foreach (var c in line.Coordinates)
+            {
+                Union(line.Coordinates[0], c);
+            }
+        }
+    }
+
+    /// <summary>Which connected part of the rideable network the road nearest to a position belongs to.</summary>
+    public Coordinate NetworkPartAt(GeoPosition p)
+    {
+        var point = new Point(X(p.Longitude), Y(p.Latitude));
+        int nearest = Enumerable.Range(0, _rideable.Count).MinBy(i => _rideable[i].Distance(point));
+        return Find(_firstPoints[nearest]);
+    }
+
+    private Coordinate Find(Coordinate c)
+    {
+        while (_parent.TryGetValue(c, out var p) && !p.Equals2D(c))
+        {
+            c = p;
+        }
+        return c;
+    }
+
+    private void Union(Coordinate a, Coordinate b)
+    {
+        _parent.TryAdd(a, a);
+        _parent.TryAdd(b, b);
+        var ra = Find(a);
+        var rb = Find(b);
+        if (!ra.Equals2D(rb))
+        {
+            _parent[ra] = rb;
+        }
     }
 
     public int RideableCount => _rideable.Count;
