@@ -17,6 +17,9 @@ public sealed class MapSettings
 
     public const double DefaultRideSpeedKmh = 20, MaxRideSpeedKmh = 60;
 
+    /// <summary>Every key of a settings file these settings read.</summary>
+    public static IReadOnlyList<string> Keys { get; } = [RegionSetting, TilesSetting, AttributionSetting, DirectionsSetting, RideSpeedSetting];
+
     /// <summary>The bundled region, copied beside the assemblies by the build.</summary>
     public static string BundledRegionFolder => Path.Combine(AppContext.BaseDirectory, "region");
 

@@ -4,7 +4,7 @@ using Vinoro.Platform.Map;
 namespace Vinoro.Platform.Tests.Map;
 
 /// <summary>The region the app ships, as it lies beside the assemblies.</summary>
-public sealed class BundledRegionTests
+public sealed class CastelvinoRegionTests
 {
     private static readonly Lazy<MapRegion> Region = new(() => MapRegion.Load(Path.Combine(AppContext.BaseDirectory, "region")));
     private static readonly GeoPosition RiderStart = new(44.698, 8.035);
