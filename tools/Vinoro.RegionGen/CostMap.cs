@@ -18,9 +18,6 @@ internal sealed class CostMap(HeightGrid grid)
 
     public void Block(Func<Vec, bool> where, Vec min, Vec max) => Mark(min, max, p => where(p), (k, _) => _blocked[k] = true);
 
-    public void Unblock(Vec centre, double radius) =>
-        Mark(centre - new Vec(radius, radius), centre + new Vec(radius, radius), p => p.DistanceTo(centre) <= radius, (k, _) => _blocked[k] = false);
-
     /// <summary>Adds a cost to every grid point within <paramref name="width"/> metres of a polyline.</summary>
     public void Discourage(IReadOnlyList<Vec> line, double width, float cost)
     {

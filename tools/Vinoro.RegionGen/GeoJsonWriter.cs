@@ -67,8 +67,6 @@ internal sealed class GeoJsonWriter(LocalFrame frame)
         return _text.ToString();
     }
 
-    public int Count => _features;
-
     private static Vec Vec(Coordinate c) => new(c.X, c.Y);
 
     private static List<Polygon> Polygons(Geometry geometry)

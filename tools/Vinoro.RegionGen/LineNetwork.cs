@@ -63,9 +63,9 @@ internal sealed class LineNetwork
 
     /// <summary>
     /// Resolves every crossing: junctions between roads and paths, bridges over water and over the
-    /// expressway, culverts under roads. Returns the bridges' ways so callers can name them.
+    /// expressway (named by <paramref name="bridgeName"/> from the road and what it crosses), culverts under roads.
     /// </summary>
-    public IReadOnlyList<Way> ResolveCrossings(Func<Way, Way, string?> bridgeName)
+    public void ResolveCrossings(Func<Way, Way, string?> bridgeName)
     {
         var junctions = new Dictionary<Way, List<(int Segment, double T, Vec Point)>>();
         var spans = new Dictionary<Way, List<(double From, double To, Way Over)>>();
@@ -111,15 +111,13 @@ internal sealed class LineNetwork
                 way.Points.Insert(segment + 1, point);
             }
         }
-        var bridges = new List<Way>();
         foreach (var (way, list) in spans)
         {
-            bridges.AddRange(SplitSpans(way, list, bridgeName));
+            SplitSpans(way, list, bridgeName);
         }
-        return bridges;
     }
 
-    /// <summary>Drops rideable roads that no rideable road links to the network around <paramref name="hub"/>.</summary>
+    /// <summary>Drops rideable roads that no rideable road links to the network around <paramref name="hub"/>; returns how many.</summary>
     public int DropDisconnected(Vec hub)
     {
         var parent = new Dictionary<Vec, Vec>();
@@ -248,7 +246,7 @@ internal sealed class LineNetwork
     }
 
     /// <summary>Cuts the spans out of a way as ways of their own: bridges for what is carried over, culverts for streams.</summary>
-    private List<Way> SplitSpans(Way way, List<(double From, double To, Way Over)> spans, Func<Way, Way, string?> bridgeName)
+    private void SplitSpans(Way way, List<(double From, double To, Way Over)> spans, Func<Way, Way, string?> bridgeName)
     {
         double length = Polyline.Length(way.Points);
         var merged = new List<(double From, double To, Way Over)>();
@@ -270,7 +268,7 @@ internal sealed class LineNetwork
         }
         if (merged.Count == 0)
         {
-            return new();
+            return;
         }
         bool culvert = way.Role == WayRole.Stream;
         var pieces = new List<(List<Vec> Points, bool Span, Way? Over)>();
@@ -295,7 +293,6 @@ internal sealed class LineNetwork
         }
         int index = Ways.IndexOf(way);
         Ways.RemoveAt(index);
-        var made = new List<Way>();
         foreach (var (points, span, over) in pieces)
         {
             var tags = way.Tags.Copy();
@@ -311,13 +308,7 @@ internal sealed class LineNetwork
                     tags.Set("bridge:name", name);
                 }
             }
-            var piece = new Way(points, tags, way.Role);
-            Ways.Insert(index++, piece);
-            if (span && !culvert)
-            {
-                made.Add(piece);
-            }
+            Ways.Insert(index++, new Way(points, tags, way.Role));
         }
-        return made;
     }
 }

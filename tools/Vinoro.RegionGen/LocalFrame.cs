@@ -20,7 +20,5 @@ internal sealed class LocalFrame(GeoPosition origin)
         return new GeoPosition(Math.Round(geo.Latitude, 7), Math.Round(geo.Longitude, 7));
     }
 
-    public MercatorPoint ToMercator(Vec p) => new(_origin.X + p.X * _stretch, _origin.Y + p.Y * _stretch);
-
     public Vec FromMercator(MercatorPoint m) => new((m.X - _origin.X) / _stretch, (m.Y - _origin.Y) / _stretch);
 }

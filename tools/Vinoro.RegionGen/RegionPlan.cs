@@ -17,7 +17,6 @@ internal sealed class RegionPlan
 
     public RegionPlan(ulong seed)
     {
-        Seed = seed;
         Random = new Rng(seed);
         Frame = new LocalFrame(RiderStart);
         Lake = new Lake(Random.Fork("lake"), new Vec(470, 2900), 260, 125, Terrain.RiverLevel(2900) + 1.5);
@@ -26,8 +25,6 @@ internal sealed class RegionPlan
         Costs = new CostMap(Grid);
         Planner = new CoursePlanner(Costs);
     }
-
-    public ulong Seed { get; }
 
     public Rng Random { get; }
 

@@ -45,10 +45,10 @@ internal sealed class SiteBuilder(RegionPlan plan, LandSuitability land)
 
     private void Winery(string name, Vec near, bool asBuilding)
     {
-        var lane = Driveway(near, 40, "driveway");
+        var lane = Driveway(near, 40);
         for (int attempt = 0; lane is null && attempt < 20; attempt++)
         {
-            lane = Driveway(near + new Vec(_rng.Range(-150, 150), _rng.Range(-150, 150)), _rng.Range(35, 60), "driveway");
+            lane = Driveway(near + new Vec(_rng.Range(-150, 150), _rng.Range(-150, 150)), _rng.Range(35, 60));
         }
         var (_, front, facing) = lane ?? throw new InvalidOperationException($"No place for {name}.");
         var cellar = plan.Polygon(Footprint.Rectangle(front + facing * 10, facing.Left, 30, 16));
@@ -69,7 +69,7 @@ internal sealed class SiteBuilder(RegionPlan plan, LandSuitability land)
 
     private bool Farm(string name, Vec near)
     {
-        if (Driveway(near, _rng.Range(45, 90), "driveway") is not var (_, front, facing))
+        if (Driveway(near, _rng.Range(45, 90)) is not var (_, front, facing))
         {
             return false;
         }
@@ -91,7 +91,7 @@ internal sealed class SiteBuilder(RegionPlan plan, LandSuitability land)
     /// A service lane from the nearest main road towards <paramref name="near"/>, <paramref name="length"/>
     /// metres long: where it leaves the road, where it ends, and the direction it points.
     /// </summary>
-    private (Vec Entrance, Vec End, Vec Facing)? Driveway(Vec near, double length, string service)
+    private (Vec Entrance, Vec End, Vec Facing)? Driveway(Vec near, double length)
     {
         var road = plan.Lines.Ways.Where(MainRoad).MinBy(w => Polyline.Closest(w.Points, near).Distance)!;
         var c = Polyline.Closest(road.Points, near);
@@ -113,7 +113,7 @@ internal sealed class SiteBuilder(RegionPlan plan, LandSuitability land)
             return null;
         }
         var entrance = LineNetwork.Insert(road, c.Segment, c.T, c.Point);
-        plan.Road(new List<Vec> { entrance, bend, end }, new Tags(("highway", "service"), ("service", service), ("surface", _rng.Chance(0.6) ? "gravel" : "asphalt")));
+        plan.Road(new List<Vec> { entrance, bend, end }, new Tags(("highway", "service"), ("service", "driveway"), ("surface", _rng.Chance(0.6) ? "gravel" : "asphalt")));
         return (entrance, end, side);
     }
 }
