@@ -77,7 +77,7 @@ internal static class RegionFeatureReader
             }
             catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException or NotSupportedException)
             {
-                throw Bad(path, bytes, start, index, e is JsonException j && j.Path is null ? e.Message : Reason(e), e);
+                throw Bad(path, bytes, start, index, "it cannot be read as a GeoJSON Feature: " + Reason(e), e);
             }
             if (feature is null)
             {
@@ -96,7 +96,13 @@ internal static class RegionFeatureReader
         }
     }
 
-    private static string Reason(Exception e) => e.InnerException is { } inner && e is JsonException ? inner.Message : e.Message;
+    /// <summary>The parser's own words, without the serializer's position details (the line is named already).</summary>
+    private static string Reason(Exception e)
+    {
+        string message = e.InnerException is { } inner && e is JsonException ? inner.Message : e.Message;
+        int details = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return (details > 0 ? message[..details] : message).TrimEnd('.', ' ');
+    }
 
     private static RegionFormatException Bad(string path, byte[] bytes, long start, int index, string why, Exception? inner = null) =>
         new($"{path}: feature {index}{Label(bytes, start)} (line {Line(bytes, start)}): {why}.", inner);
