@@ -2,10 +2,11 @@
 # Sourced, not run; every step is skipped when already done.
 
 # ffmpeg makes the sample content pack and plays videos; xdg-utils and xdg-user-dirs are the share
-# sheet's mail, folder and videos-folder targets; swaks (with its TLS modules) and curl are the
-# reference clients of bench/run's mail and download figures.
+# sheet's mail, folder and videos-folder targets; osmium-tool turns OpenStreetMap extracts into
+# regions (the reader's test runs it); swaks (with its TLS modules) and curl are the reference
+# clients of bench/run's mail and download figures.
 VINORO_PACKAGES=(xvfb xauth fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
-    ffmpeg xdg-utils xdg-user-dirs swaks libnet-ssleay-perl libio-socket-ssl-perl curl)
+    ffmpeg xdg-utils xdg-user-dirs osmium-tool swaks libnet-ssleay-perl libio-socket-ssl-perl curl)
 
 vinoro_missing_packages() {
     local missing=()
@@ -18,6 +19,8 @@ vinoro_missing_packages() {
 vinoro_install_packages() {
     local missing
     missing=$(vinoro_missing_packages)
+    # Tests that need one of these tools fail rather than skip once the setup has run.
+    export VINORO_SETUP_DONE=1
     [ -z "$missing" ] && return 0
     if ! command -v apt-get >/dev/null 2>&1; then
         echo "setup: these packages are missing and there is no apt-get to install them: $missing" >&2

@@ -18,8 +18,9 @@ namespace Vinoro.Bench;
 /// route-grid and route-grid-reference (directions, see <see cref="RouteBench"/>), map region|grid
 /// (tile geometry of the bundled region, or a made-up one until it exists, and of a 1-million-node
 /// road grid), map-preview FOLDER (top-down pictures of the tiles), player CLIP [SECONDS] (a looping
-/// video in the window beside ffmpeg decoding it alone) and player-still CLIP [SECONDS] (its first
-/// frame, not playing).
+/// video in the window beside ffmpeg decoding it alone) player-still CLIP [SECONDS] (its first
+/// frame, not playing), region and region-reference (loading the bundled region, against parsing its
+/// GeoJSON with System.Text.Json).
 /// </summary>
 public static class Program
 {
@@ -53,6 +54,8 @@ public static class Program
             "route-grid-reference" => RouteBench.GridReference(),
             "player" or "player-still" when args.Length is 2 or 3 =>
                 PlayerBench.Run(args[1], args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20, mode == "player-still"),
+            "region" => RegionBench.Load(),
+            "region-reference" => RegionBench.Reference(),
             _ => Usage(mode),
         };
     }
@@ -94,7 +97,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS]");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference");
         return 2;
     }
 }

@@ -12,13 +12,9 @@ public sealed class AppSettings
     public const string DefaultWebSite = "https://www.vinoro.example";
     public const string WebSiteSetting = "webSiteBaseAddress";
 
-    // Read by the map settings.
-    private static readonly string[] MapKeys =
-        ["mapRegionFolder", "mapTileUrlTemplate", "mapTileAttribution", "directionsServerBaseAddress", "rideSpeedKmh"];
-
     /// <summary>Every key a settings file may hold: each settings class contributes its own.</summary>
     public static IReadOnlyList<string> KnownKeys { get; } =
-        [WebSiteSetting, .. ContentSettings.Keys, .. MailSettings.Keys, .. MapKeys];
+        [WebSiteSetting, .. ContentSettings.Keys, .. MailSettings.Keys, .. MapSettings.Keys];
 
     /// <summary>The tour operator's web site; tour page paths are appended to it.</summary>
     public string WebSiteBaseAddress { get; init; } = DefaultWebSite;
@@ -29,8 +25,8 @@ public sealed class AppSettings
     /// <summary>The content server, or the embedded one and its pack.</summary>
     public ContentSettings Content { get; init; } = new();
 
-    /// <summary>The directions server, or the embedded router.</summary>
-    public DirectionsSettings Directions { get; init; } = new();
+    /// <summary>The region, raster tiles, directions server and ride pace.</summary>
+    public MapSettings Map { get; init; } = new();
 
     /// <summary>Reads the file if there is one (a missing default file is fine) and the environment.</summary>
     /// <exception cref="SettingsException">A malformed file or setting.</exception>
@@ -49,7 +45,7 @@ public sealed class AppSettings
         {
             Mail = MailSettings.Read(values, environment),
             Content = ContentSettings.Read(values, environment),
-            Directions = DirectionsSettings.Read(values, environment),
+            Map = MapSettings.Read(values, environment),
             WebSiteBaseAddress = values.TryGetValue(WebSiteSetting, out var web) ? RequireHttpAddress(WebSiteSetting, web) : DefaultWebSite,
         };
     }

@@ -40,7 +40,7 @@ public readonly record struct GeoPosition(double Latitude, double Longitude)
         if (!double.TryParse(text.AsSpan(0, comma), style, CultureInfo.InvariantCulture, out double lat)
             || !double.TryParse(text.AsSpan(comma + 1), style, CultureInfo.InvariantCulture, out double lon))
         {
-            why = $"'{text}' is not a coordinate string: latitude and longitude must be numbers with a decimal point.";
+            why = $"'{text}' is not a coordinate string: latitude and longitude must be plain numbers, with '.' for the decimals and no blanks.";
             return false;
         }
         if (!double.IsFinite(lat) || !double.IsFinite(lon) || Math.Abs(lat) > 90 || Math.Abs(lon) > 180)

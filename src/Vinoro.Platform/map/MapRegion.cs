@@ -1,25 +1,34 @@
-using System.Text.Json;
 using NetTopologySuite.Features;
 using NetTopologySuite.Geometries;
-using NetTopologySuite.IO.Converters;
 
 namespace Vinoro.Platform.Map;
 
 /// <summary>
-/// A region of the map: a GeoJSON FeatureCollection whose features carry OpenStreetMap tags as
-/// properties (<c>region.geojson</c>, what <c>osmium export</c> writes from an extract), and the tours
-/// ridden in it (<c>tours.json</c>). Loaded once at start; read-only afterwards, from any thread.
+/// A region of the map, read from its folder:
+/// <list type="bullet">
+/// <item><c>region.geojson</c>: a GeoJSON FeatureCollection (RFC 7946) whose features carry
+/// OpenStreetMap tags as string properties, as <c>osmium export</c> writes from an extract; geometries
+/// Point, LineString, Polygon, MultiPolygon (and the other GeoJSON kinds), coordinates [lon, lat].
+/// Contour lines are ordinary LineString features tagged <c>contour=elevation</c>, <c>ele=&lt;metres&gt;</c>
+/// and <c>contour_ext=elevation_major</c> (every 100 m) or <c>elevation_minor</c>.</item>
+/// <item><c>tours.json</c>: the tours ridden in it (see <see cref="TourData"/>).</item>
+/// <item><c>relief.json</c> with its picture, optional: the hill shading (see <see cref="RegionRelief"/>).</item>
+/// </list>
+/// The ground is flat (terrain height 0): relief is drawn into the map, never raised.
+/// Loaded once at start on any thread; read-only afterwards, safe to share between threads.
 /// </summary>
 public sealed class MapRegion
 {
     public const string FeaturesFile = "region.geojson";
     public const string ToursFile = "tours.json";
+    public const string ReliefFile = ReliefFileReader.File;
 
-    private MapRegion(string folder, IReadOnlyList<IFeature> features, IReadOnlyList<TourData> tours)
+    private MapRegion(string folder, IReadOnlyList<IFeature> features, IReadOnlyList<TourData> tours, RegionRelief? relief)
     {
         Folder = folder;
         Features = features;
         Tours = tours;
+        Relief = relief;
         var bounds = new Envelope();
         foreach (var f in features)
         {
@@ -30,7 +39,8 @@ public sealed class MapRegion
 
     public string Folder { get; }
 
-    /// <summary>Every feature of the region, in file order; coordinates are (longitude, latitude).</summary>
+    /// <summary>Every feature of the region, in file order; coordinates are (longitude, latitude); tags are
+    /// string attributes, and a feature's GeoJSON "id" (osmium's "n…", "w…", "a…") is <see cref="IdOf"/>.</summary>
     public IReadOnlyList<IFeature> Features { get; }
 
     /// <summary>The longitude (x) and latitude (y) range the features cover.</summary>
@@ -38,73 +48,20 @@ public sealed class MapRegion
 
     public IReadOnlyList<TourData> Tours { get; }
 
+    /// <summary>The hill shading, or null when the region has none.</summary>
+    public RegionRelief? Relief { get; }
+
     public TourData? Tour(string scene) => Tours.FirstOrDefault(t => t.Scene == scene);
 
-    /// <exception cref="RegionFormatException">A missing or malformed file, naming it and what is wrong.</exception>
+    /// <summary>A feature's GeoJSON "id", or null.</summary>
+    public static string? IdOf(IFeature feature) => (feature as IUnique)?.Id?.ToString();
+
+    /// <exception cref="RegionFormatException">A missing or malformed file; the message names the file and the feature, tour or line.</exception>
     public static MapRegion Load(string folder)
     {
-        var features = ReadFeatures(Path.Combine(folder, FeaturesFile));
-        var tours = ReadTours(Path.Combine(folder, ToursFile));
-        return new MapRegion(folder, features, tours);
-    }
-
-    private static IReadOnlyList<IFeature> ReadFeatures(string path)
-    {
-        var options = new JsonSerializerOptions();
-        options.Converters.Add(new GeoJsonConverterFactory());
-        try
-        {
-            using var stream = File.OpenRead(path);
-            var collection = JsonSerializer.Deserialize<FeatureCollection>(stream, options)
-                ?? throw new RegionFormatException($"{path}: the file holds no FeatureCollection.");
-            return collection.ToArray();
-        }
-        catch (JsonException e)
-        {
-            throw new RegionFormatException($"{path}: not a GeoJSON FeatureCollection (line {e.LineNumber + 1}): {e.Message}", e);
-        }
-        catch (IOException e)
-        {
-            throw new RegionFormatException($"{path}: {e.Message}", e);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new RegionFormatException($"{path}: {e.Message}", e);
-        }
-    }
-
-    private static IReadOnlyList<TourData> ReadTours(string path)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            var tours = new List<TourData>();
-            foreach (var tour in document.RootElement.GetProperty("tours").EnumerateArray())
-            {
-                string scene = tour.GetProperty("scene").GetString()!;
-                var stops = new List<TourStop>();
-                foreach (var stop in tour.GetProperty("stops").EnumerateArray())
-                {
-                    string at = stop.GetProperty("at").GetString()!;
-                    stops.Add(new TourStop(stop.GetProperty("name").GetString()!, at, GeoPosition.Parse(at)));
-                }
-                var paths = new List<TourPath>();
-                if (tour.TryGetProperty("paths", out var list))
-                {
-                    foreach (var p in list.EnumerateArray())
-                    {
-                        paths.Add(new TourPath(p.GetProperty("name").GetString()!, p.GetProperty("color").GetString()!,
-                            p.TryGetProperty("width", out var w) ? w.GetSingle() : 0.2f,
-                            p.GetProperty("points").EnumerateArray().Select(x => x.GetString()!).ToArray()));
-                    }
-                }
-                tours.Add(new TourData(scene, tour.GetProperty("title").GetString()!, stops, paths));
-            }
-            return tours;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            throw new RegionFormatException($"{path}: {e.Message}", e);
-        }
+        var features = RegionFeatureReader.Read(Path.Combine(folder, FeaturesFile));
+        var tours = TourFileReader.Read(Path.Combine(folder, ToursFile));
+        var relief = ReliefFileReader.Read(folder);
+        return new MapRegion(folder, features, tours, relief);
     }
 }

@@ -1,4 +1,4 @@
 namespace Vinoro.Platform.Map;
 
-/// <summary>One stop of a tour: its name and where it is, as its coordinate string and parsed.</summary>
-public sealed record TourStop(string Name, string At, GeoPosition Position);
+/// <summary>One stop of a tour: its name, where it is (as its coordinate string and parsed) and whether it is a winery.</summary>
+public sealed record TourStop(string Name, string At, GeoPosition Position, bool Winery = false);

@@ -12,6 +12,7 @@ public static class WebMercator
     /// <summary>Half the width of the projected world, in metres.</summary>
     public const double HalfWorld = Math.PI * EarthRadius;
 
+    /// <summary>The projected point; latitudes beyond <see cref="MaxLatitude"/> are clamped to it, as tiles end there.</summary>
     public static MercatorPoint ToMeters(GeoPosition p)
     {
         double lat = Math.Clamp(p.Latitude, -MaxLatitude, MaxLatitude);
@@ -20,9 +21,15 @@ public static class WebMercator
         return new MercatorPoint(x, y);
     }
 
+    /// <summary>The geographic position of a projected point; east or west of the projected world the
+    /// longitude wraps round the antimeridian into -180 to 180.</summary>
     public static GeoPosition ToGeo(MercatorPoint m)
     {
         double lon = double.RadiansToDegrees(m.X / EarthRadius);
+        if (Math.Abs(lon) > 180 + 1e-9)
+        {
+            lon = ((lon + 180) % 360 + 360) % 360 - 180;
+        }
         double lat = double.RadiansToDegrees(2 * Math.Atan(Math.Exp(m.Y / EarthRadius)) - Math.PI / 2);
         return new GeoPosition(lat, lon);
     }

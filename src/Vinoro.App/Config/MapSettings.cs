@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Vinoro.App.Config;
+
+/// <summary>
+/// The map's settings: the region folder (default: the bundled Castelvino region beside the
+/// assemblies), an optional XYZ raster tile address with its attribution, an optional directions
+/// server (default: the embedded router) and the pace of the "ride the route" mode.
+/// </summary>
+public sealed class MapSettings
+{
+    public const string RegionSetting = "mapRegionFolder", RegionVariable = "VINORO_MAP_REGION";
+    public const string TilesSetting = "mapTileUrlTemplate", TilesVariable = "VINORO_MAP_TILES";
+    public const string AttributionSetting = "mapTileAttribution", AttributionVariable = "VINORO_MAP_TILE_ATTRIBUTION";
+    public const string DirectionsSetting = "directionsServerBaseAddress", DirectionsVariable = "VINORO_DIRECTIONS_SERVER";
+    public const string RideSpeedSetting = "rideSpeedKmh", RideSpeedVariable = "VINORO_RIDE_SPEED";
+
+    public const double DefaultRideSpeedKmh = 20, MaxRideSpeedKmh = 60;
+
+    /// <summary>Every key of a settings file these settings read.</summary>
+    public static IReadOnlyList<string> Keys { get; } = [RegionSetting, TilesSetting, AttributionSetting, DirectionsSetting, RideSpeedSetting];
+
+    /// <summary>The bundled region, copied beside the assemblies by the build.</summary>
+    public static string BundledRegionFolder => Path.Combine(AppContext.BaseDirectory, "region");
+
+    /// <summary>The folder holding <c>region.geojson</c>, <c>tours.json</c> and the optional relief, as a full path.</summary>
+    public string RegionFolder { get; init; } = BundledRegionFolder;
+
+    /// <summary>An http(s) address with {z}, {x} and {y}; null: no raster tiles, the region's own map only.</summary>
+    public string? TileUrlTemplate { get; init; }
+
+    /// <summary>The credit line the tile provider asks for, shown on the map; null when none is set.</summary>
+    public string? TileAttribution { get; init; }
+
+    /// <summary>A directions server speaking the OSRM v1 API (http or https, no trailing slash); null: the embedded router.</summary>
+    public string? DirectionsServerBaseAddress { get; init; }
+
+    /// <summary>The pace of the "ride the route" mode, above 0 and at most 60 km/h.</summary>
+    public double RideSpeedKmh { get; init; } = DefaultRideSpeedKmh;
+
+    /// <exception cref="SettingsException">A malformed value, naming its setting.</exception>
+    internal static MapSettings Read(IReadOnlyDictionary<string, string> file, Func<string, string?> environment)
+    {
+        string? Value(string setting, string variable) =>
+            environment(variable) is { Length: > 0 } fromEnvironment ? fromEnvironment
+            : file.GetValueOrDefault(setting) is { } fromFile && !string.IsNullOrWhiteSpace(fromFile) ? fromFile : null;
+
+        string? region = Value(RegionSetting, RegionVariable);
+        string? tiles = Value(TilesSetting, TilesVariable);
+        string? directions = Value(DirectionsSetting, DirectionsVariable);
+        string? speed = Value(RideSpeedSetting, RideSpeedVariable);
+        return new MapSettings
+        {
+            RegionFolder = region is null ? BundledRegionFolder : Folder(region),
+            TileUrlTemplate = tiles is null ? null : TileTemplate(tiles),
+            TileAttribution = Value(AttributionSetting, AttributionVariable)?.Trim(),
+            DirectionsServerBaseAddress = directions is null ? null : AppSettings.RequireHttpAddress(DirectionsSetting, directions),
+            RideSpeedKmh = speed is null ? DefaultRideSpeedKmh : Speed(speed),
+        };
+    }
+
+    private static string Folder(string value)
+    {
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new SettingsException($"Setting '{RegionSetting}' must be a folder, got '{value}': {e.Message}");
+        }
+    }
+
+    private static string TileTemplate(string value)
+    {
+        // The placeholders stand where numbers will; check the address with numbers in their place.
+        string sample = value.Replace("{z}", "1").Replace("{x}", "2").Replace("{y}", "3");
+        bool placeholders = value.Contains("{z}") && value.Contains("{x}") && value.Contains("{y}");
+        if (!placeholders || sample.Contains('{') || sample.Contains('}')
+            || !Uri.TryCreate(sample, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            throw new SettingsException($"Setting '{TilesSetting}' must be an http or https address with {{z}}, {{x}} and {{y}}, got '{value}'.");
+        }
+        return value;
+    }
+
+    private static double Speed(string value)
+    {
+        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double kmh) || !(kmh > 0) || kmh > MaxRideSpeedKmh)
+        {
+            throw new SettingsException($"Setting '{RideSpeedSetting}' must be a number of km/h above 0 and at most {MaxRideSpeedKmh}, got '{value}'.");
+        }
+        return kmh;
+    }
+}
