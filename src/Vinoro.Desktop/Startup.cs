@@ -5,6 +5,7 @@ using Vinoro.App.Shell;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Input;
+using Vinoro.Platform.Map;
 
 namespace Vinoro.Desktop;
 
@@ -48,7 +49,8 @@ internal static class Startup
 
     private static int RunHeadless(LaunchOptions options, EngineServices services, AppSettings settings, InputScript? script, string firstScene)
     {
-        using var engine = VinoroApp.Create(services with { Screen = new DeviceScreen(options.Window.Width, options.Window.Height) }, settings);
+        services = services with { Screen = new DeviceScreen(options.Window.Width, options.Window.Height) };
+        using var engine = VinoroApp.Create(services, settings, PrepareOrFail(settings, services));
         using var signals = QuitOnSignals(engine);
         var host = new HeadlessHost(engine, options.FixedStep);
         if (script is not null)
@@ -60,14 +62,14 @@ internal static class Startup
 
     private static int RunInWindow(LaunchOptions options, DataFolder folder, EngineServices services, AppSettings settings, InputScript? script, string firstScene)
     {
-        // The embedded servers and the mail client start while the window opens, which takes most of
-        // the time before the first frame.
-        var preparing = Task.Run(() => AppOutside.Prepare(settings, services.DataFolder, services.Log));
+        // The region, the embedded servers and the mail client get ready while the window opens, which
+        // takes most of the time before the first frame; the window shows once they are.
+        var preparing = Task.Run(() => PrepareOrFail(settings, services));
         WindowHost window;
         try
         {
             var shots = options.Screenshots ?? Path.Combine(folder.Path, "screenshots");
-            window = new WindowHost(new WindowOptions(options.Window.Width, options.Window.Height, shots, options.FixedStep), services.Log);
+            window = new WindowHost(new WindowOptions(options.Window.Width, options.Window.Height, shots, options.FixedStep, Hidden: true), services.Log);
         }
         catch (InvalidOperationException e)
         {
@@ -77,7 +79,9 @@ internal static class Startup
         }
         using (window)
         {
-            using var engine = VinoroApp.Create(window.Provide(services), settings, preparing.GetAwaiter().GetResult());
+            var outside = preparing.GetAwaiter().GetResult();
+            window.Show();
+            using var engine = VinoroApp.Create(window.Provide(services), settings, outside);
             using var signals = QuitOnSignals(engine);
             if (script is not null)
             {
@@ -98,6 +102,18 @@ internal static class Startup
             engine.Quit(128 + number);
         });
         return new Registrations(On(PosixSignal.SIGTERM, 15, "SIGTERM"), On(PosixSignal.SIGINT, 2, "SIGINT"));
+    }
+
+    private static AppOutside PrepareOrFail(AppSettings settings, EngineServices services)
+    {
+        try
+        {
+            return AppOutside.Prepare(settings, services);
+        }
+        catch (RegionFormatException e)
+        {
+            throw new StartupError($"The map region cannot be used: {e.Message}");
+        }
     }
 
     private static string CheckScene(string? scene)

@@ -38,7 +38,7 @@ public sealed class WindowHost : IDisposable
             ?? throw new InvalidOperationException("The window could not be opened. " + whyNot))
         {
             RaylibLog.Attach(log);
-            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(options.Hidden ? ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow : ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Screen.Width, Screen.Height, "Vinoro");
         }
         if (!Raylib.IsWindowReady())
@@ -64,6 +64,9 @@ public sealed class WindowHost : IDisposable
         }
         Screen.Rotated += OnRotated;
     }
+
+    /// <summary>Shows a window opened hidden. Main thread.</summary>
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>The window's screen: its size follows the window and turns with it.</summary>
     public DeviceScreen Screen { get; }

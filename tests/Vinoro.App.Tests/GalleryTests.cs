@@ -124,7 +124,7 @@ public sealed class GalleryTests
     [Fact]
     public void In_another_scene_the_slideshow_changes_nothing()
     {
-        using var run = new SceneRun("Elsewhere", scene => BarrelsDiscoverScene.Build(scene, new AppSettings()));
+        using var run = new SceneRun("Elsewhere", scene => PresentationScreen.Build(scene, new AppSettings(), TourInfo.Barrels));
         run.Frames(1000);
         Assert.Equal(0, run.Get<Animator>().GetInteger(SwipeGallery.IndexParameter));
     }

@@ -59,12 +59,14 @@ public sealed class MonoGmailTests : IDisposable
     [Fact]
     public void A_running_service_logs_the_position_once_and_is_stopped()
     {
-        using var app = Start(locationAllowed: true);
+        var rider = new StopCounting(new SimulatedLocationSource(44.6982, 8.0351));
+        using var app = Start(locationAllowed: true, rider);
         app.Frames(2);
         var line = Assert.Single(app.Log.Recent, e => e.Message.StartsWith("Location: ")).Message;
         Assert.StartsWith("Location: 44.6982 8.0351 250 5 ", line);
         Assert.True(double.TryParse(line.Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture, out var stamp) && stamp > 1.7e9);
-        Assert.Equal(LocationServiceStatus.Stopped, app.Engine.Location.Status);
+        // The check stops the service; the map's location provider, as in every tour scene, keeps it running again.
+        Assert.Equal(1, rider.Stops);
         Assert.Equal(44.6982f, app.Engine.Location.LastData.Latitude);
     }
 
@@ -98,5 +100,23 @@ public sealed class MonoGmailTests : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>A location source that counts how often the service stopped it.</summary>
+    private sealed class StopCounting(ILocationSource inner) : ILocationSource
+    {
+        public int Stops { get; private set; }
+
+        public void Start(double time) => inner.Start(time);
+
+        public void Stop()
+        {
+            Stops++;
+            inner.Stop();
+        }
+
+        public LocationReading Read(double time) => inner.Read(time);
+
+        public void Dispose() => inner.Dispose();
     }
 }

@@ -11,7 +11,7 @@ public sealed class SceneCatalogueTests
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
-        foreach (var name in SceneCatalogue.Build(new AppSettings(), "http://127.0.0.1:9").Names)
+        foreach (var name in SceneCatalogue.Names)
         {
             data.Add(name);
         }

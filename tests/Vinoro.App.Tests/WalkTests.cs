@@ -26,6 +26,7 @@ public class WalkTests
             wait-scene Tour_1 5
             frames 1
             answer-permission allow
+            wait 1.5
             press loadMap.PanelUp
             wait 0.5
             press loadMap.PanelDown

@@ -23,10 +23,8 @@ public static class MenuScene
     private const float PagerHeight = 1400;
     private const float FeatureHeight = 520;
 
-    /// <summary>The tours' pages on the operator's site, linked from the presentations page.</summary>
-    private static readonly string[] TourPages = { "/barrels-discovery/", "/landscape-discovery/", "/villages-discovery/" };
-
-    public static void Build(Scene scene, AppSettings settings)
+    /// <param name="tours">The three tours, in the menu's order.</param>
+    public static void Build(Scene scene, AppSettings settings, IReadOnlyList<TourInfo> tours)
     {
         var (system, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress);
         var animations = system.AddComponent(new animations_controller());
@@ -44,25 +42,25 @@ public static class MenuScene
         backdrop.Transform.SetSiblingIndex(0);
         var menu = new HorizontalScrollSnapMenu { useFastSwipe = true, audios = audios, click = AudioClip.Click() };
 
-        var tours = SceneKit.Page(pages, "Tours");
-        SceneKit.Label(tours, "Tours", "Choose your ride", Theme.Margin, 20, CardWidth, 70, Theme.Heading, Theme.Ink, bold: true);
+        var toursPage = SceneKit.Page(pages, "Tours");
+        SceneKit.Label(toursPage, "Tours", "Choose your ride", Theme.Margin, 20, CardWidth, 70, Theme.Heading, Theme.Ink, bold: true);
         var players = new AnimationPlayer[3];
         var buttons = new button_tours_controller_animation[3];
         for (int i = 0; i < 3; i++)
         {
-            (players[i], buttons[i]) = TourCard(tours, TourInfo.All[i], nav, 110 + i * (TourCardHeight + 30));
+            (players[i], buttons[i]) = TourCard(toursPage, tours[i], nav, 110 + i * (TourCardHeight + 30));
         }
         foreach (var b in buttons)
         {
             (b.tour1, b.tour2, b.tour3) = (players[0], players[1], players[2]);
         }
-        Hint(tours, "Presentations and web pages ›");
+        Hint(toursPage, "Presentations and web pages ›");
 
         var discover = SceneKit.Page(pages, "Discover");
         SceneKit.Label(discover, "Title", "Discover the tours", Theme.Margin, 20, CardWidth, 70, Theme.Heading, Theme.Ink, bold: true);
         for (int i = 0; i < 3; i++)
         {
-            PresentationCard(discover, TourInfo.All[i], nav, settings.WebSiteBaseAddress, 110 + i * 370);
+            PresentationCard(discover, tours[i], nav, settings.WebSiteBaseAddress, 110 + i * 370);
         }
         Hint(discover, "Video memory and VR ›");
 
@@ -150,9 +148,8 @@ public static class MenuScene
         TourPicture.Draw(card.Child("PictureBox").TopLeft(30, 30, 280, 280), tour, 280, 280);
         SceneKit.Label(card, "Title", $"{tour.Theme}", 345, 34, 580, 64, Theme.Heading, Theme.Ink, bold: true);
         SceneKit.Label(card, "Tagline", tour.Tagline, 345, 100, 580, 50, Theme.Small, tour.Accent, bold: true);
-        Action open = tour.Number switch { 1 => nav.LoadBarrelsDiscover, 2 => nav.LoadNatureDiscover, _ => nav.LoadVillagesDiscover };
-        SceneKit.PrimaryButton(card, "Presentation", "Presentation", open).GameObject.TopLeft(345, 190, 300, 120);
-        var link = card.Child("Link holder").AddComponent(new buttonController { url = webSite + TourPages[tour.Number - 1] });
+        SceneKit.PrimaryButton(card, "Presentation", "Presentation", tour.Discover(nav)).GameObject.TopLeft(345, 190, 300, 120);
+        var link = card.Child("Link holder").AddComponent(new buttonController { url = webSite + tour.WebPath });
         SceneKit.SecondaryButton(card, "Web page", "Web", link.OpenUrl).GameObject.TopLeft(665, 190, 230, 120);
     }
 
@@ -189,12 +186,9 @@ public static class MenuScene
 
         var details = card.Child("Details").TopLeft(320, 178, 600, 112);
         var detailsGroup = SceneKit.Group(details, 0);
-        Action ride = tour.Number switch { 1 => nav.Load_tour1, 2 => nav.Load_tour2, _ => nav.Load_tour3 };
-        Action discover = tour.Number switch { 1 => nav.LoadBarrelsDiscover, 2 => nav.LoadNatureDiscover, _ => nav.LoadVillagesDiscover };
-        Action site = tour.Number switch { 1 => nav.Tour_1_Website, 2 => nav.Tour_2_Website, _ => nav.Tour_3_Website };
-        SceneKit.PrimaryButton(details, "Ride", "Ride", ride).GameObject.TopLeft(0, 0, 180, 112);
-        SceneKit.SecondaryButton(details, "Discover", "Discover", discover).GameObject.TopLeft(200, 0, 220, 112);
-        SceneKit.SecondaryButton(details, "Website", "Web", site).GameObject.TopLeft(440, 0, 160, 112);
+        SceneKit.PrimaryButton(details, "Ride", "Ride", tour.Ride(nav)).GameObject.TopLeft(0, 0, 180, 112);
+        SceneKit.SecondaryButton(details, "Discover", "Discover", tour.Discover(nav)).GameObject.TopLeft(200, 0, 220, 112);
+        SceneKit.SecondaryButton(details, "Website", "Web", tour.Website(nav)).GameObject.TopLeft(440, 0, 160, 112);
 
         var rect = card.RectTransform;
         var shadowRect = shadow.RectTransform;

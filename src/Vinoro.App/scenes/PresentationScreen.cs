@@ -11,25 +11,19 @@ namespace Vinoro.App.Scenes;
 /// <summary>What the three presentation scenes share: under the header, one long page that scrolls
 /// with the finger, holding the tour's video, a swipe gallery that also turns by itself every five
 /// seconds, the tour's stops and its links.</summary>
-internal static class PresentationScreen
+public static class PresentationScreen
 {
     private const float Width = 1080 - 2 * Theme.Margin;
     private const float PictureHeight = 560;
-
-    private static readonly string[][] Stops =
-    {
-        new[] { "Cantina del Borgo: the old vaulted cellar", "Botti Rosse: oak barrels and a tasting", "The cooperage by the river", "Enoteca Castelvino: back in town" },
-        new[] { "The terraces above the valley", "Belvedere San Rocco: the view over the vines", "Cascina Alta: a winery on the ridge", "The descent through the orchards" },
-        new[] { "Montebruno: the church square", "Torre Vecchia: the bell tower", "The fountain of Santa Lucia", "Castelvino's old market" },
-    };
 
     public static void Build(Scene scene, AppSettings settings, TourInfo tour)
     {
         var (_, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress);
         var pictures = Pictures(tour);
+        var stopNames = tour.Data.Stops.Select(s => s.Name).ToArray();
         float galleryHeight = PictureHeight + 200;
         float stopsTop = 40 + Width * 9 / 16 + 40 + galleryHeight + 40 + 260 + 40;
-        float buttonsTop = stopsTop + 140 + Stops[tour.Number - 1].Length * 100 + 40;
+        float buttonsTop = stopsTop + 140 + stopNames.Length * 100 + 40;
         float contentHeight = buttonsTop + 140 + 80;
 
         var viewport = canvas.Child("Viewport");
@@ -89,20 +83,18 @@ internal static class PresentationScreen
         SceneKit.Label(about, "Tagline", $"Tour {tour.Number} · {tour.Tagline}", 40, 36, Width - 80, 60, Theme.Heading, tour.Accent, bold: true);
         SceneKit.Label(about, "Description", tour.Description, 40, 110, Width - 80, 130, Theme.Body, Theme.InkSoft);
 
-        var stops = SceneKit.Card(content, "Stops", Theme.Margin, stopsTop, Width, 140 + Stops[tour.Number - 1].Length * 100).Card;
+        var stops = SceneKit.Card(content, "Stops", Theme.Margin, stopsTop, Width, 140 + stopNames.Length * 100).Card;
         SceneKit.Label(stops, "Title", "Stops on this ride", 40, 36, Width - 80, 70, Theme.Heading, Theme.Ink, bold: true);
-        for (int i = 0; i < Stops[tour.Number - 1].Length; i++)
+        for (int i = 0; i < stopNames.Length; i++)
         {
             var badge = stops.Child("Number").TopLeft(40, 130 + i * 100, 70, 70);
             badge.AddImage(tour.Accent, raycast: false).Shape = ImageShape.Ellipse;
             badge.Child("Digit").AddText((i + 1).ToString(), Theme.Body, Theme.Cream, bold: true);
-            SceneKit.Label(stops, "Stop", Stops[tour.Number - 1][i], 140, 130 + i * 100, Width - 180, 70, Theme.Body, Theme.Ink, TextAnchor.MiddleLeft);
+            SceneKit.Label(stops, "Stop", stopNames[i], 140, 130 + i * 100, Width - 180, 70, Theme.Body, Theme.Ink, TextAnchor.MiddleLeft);
         }
 
-        Action ride = tour.Number switch { 1 => nav.Load_tour1, 2 => nav.Load_tour2, _ => nav.Load_tour3 };
-        Action site = tour.Number switch { 1 => nav.Tour_1_Website, 2 => nav.Tour_2_Website, _ => nav.Tour_3_Website };
-        SceneKit.PrimaryButton(content, "Ride", "Ride this tour", ride).GameObject.TopLeft(Theme.Margin, buttonsTop, (Width - 30) / 2, 140);
-        SceneKit.SecondaryButton(content, "Website", "Web page", site).GameObject.TopLeft(Theme.Margin + (Width + 30) / 2, buttonsTop, (Width - 30) / 2, 140);
+        SceneKit.PrimaryButton(content, "Ride", "Ride this tour", tour.Ride(nav)).GameObject.TopLeft(Theme.Margin, buttonsTop, (Width - 30) / 2, 140);
+        SceneKit.SecondaryButton(content, "Website", "Web page", tour.Website(nav)).GameObject.TopLeft(Theme.Margin + (Width + 30) / 2, buttonsTop, (Width - 30) / 2, 140);
 
         // Over the scrolling page, so the header stays put.
         SceneKit.Header(canvas, $"Discover {tour.Theme.ToLowerInvariant()}", nav.LoadMenu, $"Tour {tour.Number} · {tour.Tagline}");

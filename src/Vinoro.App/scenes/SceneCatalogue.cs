@@ -1,4 +1,6 @@
 using Vinoro.App.Config;
+using Vinoro.App.UI;
+using Vinoro.Platform.Map;
 using Vinoro.Platform.Engine;
 using static Vinoro.App.Shell.SceneNames;
 
@@ -8,28 +10,40 @@ namespace Vinoro.App.Scenes;
 public static class SceneCatalogue
 {
     /// <summary>Every scene's name, in build order, known before any scene is built.</summary>
-    public static IReadOnlyList<string> Names { get; } = Build(new AppSettings(), "http://127.0.0.1:9").Names;
+    public static IReadOnlyList<string> Names { get; } =
+    [
+        Splash, Tutorial, Menu, Tour1, Tour2, Tour3, TourTest, BarrelsDiscover, LandscapeDiscover, VillagesDiscover,
+        DownloadVR, VRChoose, VRTour, Handheld, Transition, VideoMontaggio, VideoMontaggioReady, TourNature, TourBarrels, TourLandscape,
+    ];
 
     /// <param name="contentServer">The content server's base address (configured, or the embedded one's).</param>
-    public static SceneList Build(AppSettings settings, string contentServer) => new SceneList()
-        .Add(Splash, s => SplashScene.Build(s, contentServer))
-        .Add(Tutorial, TutorialScene.Build)
-        .Add(Menu, s => MenuScene.Build(s, settings))
-        .Add(Tour1, s => Tour1Scene.Build(s, settings))
-        .Add(Tour2, s => Tour2Scene.Build(s, settings))
-        .Add(Tour3, s => Tour3Scene.Build(s, settings))
-        .Add(TourTest, s => TourTestScene.Build(s, settings))
-        .Add(BarrelsDiscover, s => BarrelsDiscoverScene.Build(s, settings))
-        .Add(LandscapeDiscover, s => LandscapeDiscoverScene.Build(s, settings))
-        .Add(VillagesDiscover, s => VillagesDiscoverScene.Build(s, settings))
-        .Add(DownloadVR, s => DownloadVRScene.Build(s, contentServer))
-        .Add(VRChoose, VRChooseScene.Build)
-        .Add(VRTour, VRTourScene.Build)
-        .Add(Handheld, HandheldScene.Build)
-        .Add(Transition, TransitionScene.Build)
-        .Add(VideoMontaggio, VideoMontaggioScene.Build)
-        .Add(VideoMontaggioReady, VideoMontaggioReadyScene.Build)
-        .Add(TourNature, TourNatureScene.Build)
-        .Add(TourBarrels, TourBarrelsScene.Build)
-        .Add(TourLandscape, TourLandscapeScene.Build);
+    /// <param name="region">The map's region, whose tours file describes the tours.</param>
+    /// <exception cref="RegionFormatException">The region's tours file lacks one of the app's tours.</exception>
+    public static SceneList Build(AppSettings settings, string contentServer, MapRegion region)
+    {
+        var tours = TourInfo.All.Select(t => t.In(region)).ToArray();
+        var test = TourInfo.Test.In(region);
+        var list = new SceneList()
+            .Add(Splash, s => SplashScene.Build(s, contentServer))
+            .Add(Tutorial, TutorialScene.Build)
+            .Add(Menu, s => MenuScene.Build(s, settings, tours))
+            .Add(Tour1, s => TourScene.Build(s, settings, tours[0]))
+            .Add(Tour2, s => TourScene.Build(s, settings, tours[1]))
+            .Add(Tour3, s => TourScene.Build(s, settings, tours[2]))
+            .Add(TourTest, s => TourTestScene.Build(s, settings, test))
+            .Add(BarrelsDiscover, s => PresentationScreen.Build(s, settings, tours[0]))
+            .Add(LandscapeDiscover, s => PresentationScreen.Build(s, settings, tours[1]))
+            .Add(VillagesDiscover, s => PresentationScreen.Build(s, settings, tours[2]))
+            .Add(DownloadVR, s => DownloadVRScene.Build(s, contentServer))
+            .Add(VRChoose, VRChooseScene.Build)
+            .Add(VRTour, VRTourScene.Build)
+            .Add(Handheld, HandheldScene.Build)
+            .Add(Transition, TransitionScene.Build)
+            .Add(VideoMontaggio, VideoMontaggioScene.Build)
+            .Add(VideoMontaggioReady, VideoMontaggioReadyScene.Build)
+            .Add(TourNature, TourNatureScene.Build)
+            .Add(TourBarrels, TourBarrelsScene.Build)
+            .Add(TourLandscape, TourLandscapeScene.Build);
+        return list;
+    }
 }

@@ -1,6 +1,7 @@
 using Vinoro.App.Config;
 using Vinoro.App.Mail;
 using Vinoro.App.Shell;
+using Vinoro.App.Tour;
 using Vinoro.App.UI;
 using Vinoro.Platform.Animation;
 using Vinoro.Platform.Engine;
@@ -12,11 +13,20 @@ namespace Vinoro.App.Scenes;
 /// <summary>"Tour_TEST": the test tour, with its own progress, a test help mail and its popup.</summary>
 public static class TourTestScene
 {
-    public static void Build(Scene scene, AppSettings settings)
+    public static void Build(Scene scene, AppSettings settings, TourInfo tour)
     {
-        var (system, canvas, actions) = TourScreen.Build(scene, settings, "Test tour", "A short ride to try the app", followRider: false);
+        var parts = TourScene.Build(scene, settings, tour);
+        var (system, canvas, actions) = (parts.System, parts.Canvas, parts.Actions);
         system.AddComponent(new DownloadContent());
         var test = system.AddComponent(new mono_gmail { mailSettings = settings.Mail });
+
+        // The test displays: the stored progress of the test tour and the rider body's own count.
+        var displays = canvas.Child("TestDisplays").TopLeft(Theme.Margin, 400, 420, 70);
+        displays.AddImage(Theme.Ink.WithAlpha(0.6f), 35, raycast: false);
+        var stored = displays.Child("Stored").TopLeft(30, 0, 150, 70).AddText("0", Theme.Small, Theme.Cream, TextAnchor.MiddleLeft);
+        stored.GameObject.AddComponent(new TestWaypoint());
+        var counted = displays.Child("Counted").TopLeft(210, 0, 180, 70).AddText("0", Theme.Small, Theme.Gold, TextAnchor.MiddleLeft);
+        counted.GameObject.AddComponent(new IndexPlayerTest { playerInteraction = parts.Rider.GameObject });
 
         var send = SceneKit.SecondaryButton(actions, "TestMail", "Test mail", test.Send);
         send.GameObject.TopLeft(0, 0, 340, 124);

@@ -3,13 +3,16 @@ using Vinoro.App.Content;
 using Vinoro.App.Mail;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Mail;
+using Vinoro.Platform.Map;
+using Vinoro.Platform.Net;
 
 namespace Vinoro.App.Shell;
 
 /// <summary>
-/// What the app reaches outside itself for a run: where content comes from and where mail goes, with
-/// the embedded servers started for them when none is configured. Prepared before the engine exists
-/// (on any thread, so a window can open meanwhile); the engine takes over what it started.
+/// What the app reaches outside itself for a run: where content comes from and where mail goes, the
+/// region of the map with its tours, the map data built from it and the cycling directions, with the
+/// embedded servers started for them when none is configured. Prepared before the engine exists (on
+/// any thread, so a window can open meanwhile); the engine takes over what it started.
 /// </summary>
 public sealed class AppOutside : IDisposable
 {
@@ -24,31 +27,74 @@ public sealed class AppOutside : IDisposable
 
     public IMailer Mail { get; private set; } = null!;
 
-    /// <summary>The servers started for this run, first started first.</summary>
+    /// <summary>The run's HTTP client (downloads, pictures, tiles, directions).</summary>
+    public WebRequests Web { get; private set; } = null!;
+
+    /// <summary>The region of the map and its tours, read and checked at start.</summary>
+    public MapRegion Region { get; private set; } = null!;
+
+    /// <summary>The map data, built from the region off the main thread.</summary>
+    public Task<MapSource> Map { get; private set; } = null!;
+
+    public IDirections Directions { get; private set; } = null!;
+
+    /// <summary>What was started for this run, first started first.</summary>
     public IReadOnlyList<IDisposable> Started => _started;
 
-    /// <param name="mail">A mailer to use instead of the configured one (tests).</param>
-    public static AppOutside Prepare(AppSettings settings, string dataFolder, EngineLog log, IMailer? mail = null)
+    /// <param name="services">The log, data folder and report queue of the engine to come, and a mailer
+    /// to use instead of the configured one (tests).</param>
+    /// <exception cref="RegionFormatException">The region or its tours cannot be used; nothing stays started.</exception>
+    public static AppOutside Prepare(AppSettings settings, EngineServices services)
     {
         var outside = new AppOutside();
+        try
+        {
+            outside.Start(settings, services);
+            return outside;
+        }
+        catch
+        {
+            outside.Dispose();
+            throw;
+        }
+    }
+
+    private void Start(AppSettings settings, EngineServices services)
+    {
+        var log = services.Log;
+        Region = RegionCache.Load(settings.Map.RegionFolder);
+        Web = Keep(services.Web ?? new WebRequests(services.Reports, log));
+
         var (contentServer, embedded) = ContentOrigin.Resolve(settings.Content, log);
-        outside.ContentServer = contentServer;
+        ContentServer = contentServer;
         if (embedded is not null)
         {
-            outside._started.Add(embedded);
+            Keep(embedded);
         }
         CatcherStartup? catcher = null;
-        outside.Mail = mail ?? AppMailer.Create(settings.Mail, dataFolder, log, out catcher);
+        Mail = services.Mail ?? AppMailer.Create(settings.Mail, services.DataFolder, log, out catcher);
         if (catcher is not null)
         {
-            outside._started.Add(catcher);
+            Keep(catcher);
         }
-        if (outside.Mail is SmtpMailer smtp)
+        if (Mail is SmtpMailer smtp)
         {
             // So the rider's first send does not wait for the mail code and TLS to warm up.
             BackgroundWork.Run(log, "The mail warm-up", smtp.WarmUp);
         }
-        return outside;
+
+        var region = Region;
+        Directions = DirectionsOrigin.Resolve(settings.Map.DirectionsServerBaseAddress, () => region, Web, log, out var router);
+        if (router is not null)
+        {
+            Keep(router);
+        }
+        var raster = settings.Map.TileUrlTemplate is { } template
+            ? Keep(new RasterTiles(template, settings.Map.TileAttribution, Path.Combine(services.DataFolder, "tiles"), Web, log))
+            : null;
+        var reports = services.Reports;
+        Map = BackgroundWork.Compute(log, "Building the map", () => new MapSource(RegionCache.IndexOf(region), reports, log,
+            region.Relief is { } relief ? HillShading.Load(relief.ShadingPath, relief.Bounds) : null, raster));
     }
 
     /// <summary>Stops what was started, last first; for a run that ends before an engine took them.</summary>
@@ -59,6 +105,10 @@ public sealed class AppOutside : IDisposable
             _started[i].Dispose();
         }
         _started.Clear();
+        if (Map is { IsCompletedSuccessfully: true } built)
+        {
+            built.Result.Dispose();
+        }
     }
 
     internal void HandTo(GameEngine engine)
@@ -68,5 +118,24 @@ public sealed class AppOutside : IDisposable
             engine.Own(started);
         }
         _started.Clear();
+        engine.Own(new MapRelease(Map));
+    }
+
+    private T Keep<T>(T started) where T : IDisposable
+    {
+        _started.Add(started);
+        return started;
+    }
+
+    /// <summary>Ends the map data with the engine, once it has been built.</summary>
+    private sealed class MapRelease(Task<MapSource> map) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (map.IsCompletedSuccessfully)
+            {
+                map.Result.Dispose();
+            }
+        }
     }
 }

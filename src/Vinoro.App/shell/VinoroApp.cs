@@ -22,11 +22,16 @@ public static class VinoroApp
     /// </summary>
     public static GameEngine Create(EngineServices services, AppSettings settings, AppOutside? outside = null)
     {
-        outside ??= AppOutside.Prepare(settings, services.DataFolder, services.Log, services.Mail);
-        var engine = new GameEngine(SceneCatalogue.Build(settings, outside.ContentServer), services with
+        outside ??= AppOutside.Prepare(settings, services);
+        var rider = new SimulatedLocationSource(RideStart.Latitude, RideStart.Longitude);
+        rider.Ride.RouteSpeedKmh = settings.Map.RideSpeedKmh;
+        var engine = new GameEngine(SceneCatalogue.Build(settings, outside.ContentServer, outside.Region), services with
         {
             Mail = outside.Mail,
-            LocationSource = services.LocationSource ?? new SimulatedLocationSource(RideStart.Latitude, RideStart.Longitude),
+            Web = outside.Web,
+            Map = outside.Map,
+            Directions = outside.Directions,
+            LocationSource = services.LocationSource ?? rider,
         });
         outside.HandTo(engine);
         return engine;

@@ -27,6 +27,9 @@ public sealed class SimulatedRide
     private readonly SimulatedLocationSource _rider;
     private double _routeSpeedKmh = 20;
 
+    // The vertex of the route the bike rides toward.
+    private GeoPosition? _toward;
+
     internal SimulatedRide(SimulatedLocationSource rider)
     {
         _rider = rider;
@@ -72,7 +75,9 @@ public sealed class SimulatedRide
         _rider.RideTo(metres > 0 ? Offset(_rider.Position, heading, metres) : _rider.Position, SpeedKmh > 0 || steer != 0 ? heading : double.NaN);
     }
 
-    /// <summary>One frame of riding along <paramref name="path"/>, the route ahead in riding order.</summary>
+    /// <summary>One frame of riding along <paramref name="path"/>, the route ahead in riding order.
+    /// The bike heads for the vertex it was heading for while the path still holds it (a route line
+    /// shortened behind the rider keeps it); on a new path it joins it at the point nearest to it.</summary>
     public void RideAlong(double seconds, IReadOnlyList<GeoPosition> path)
     {
         if (path.Count == 0)
@@ -81,32 +86,59 @@ public sealed class SimulatedRide
             return;
         }
         var here = _rider.Position;
-        var (segment, at) = Nearest(path, here);
-        double left = RouteSpeedKmh / 3.6 * seconds;
-        var position = at;
-        double heading = double.NaN;
-        for (int i = segment + 1; i < path.Count && left > 0; i++)
+        var ahead = new List<GeoPosition>();
+        int next = _toward is { } target ? IndexOf(path, target) : -1;
+        if (next < 0)
         {
-            double length = position.DistanceTo(path[i]);
-            if (length <= 1e-6)
+            var (segment, at) = Nearest(path, here);
+            ahead.Add(at);
+            next = Math.Min(segment + 1, path.Count - 1);
+        }
+        for (int i = next; i < path.Count; i++)
+        {
+            ahead.Add(path[i]);
+        }
+        double left = RouteSpeedKmh / 3.6 * seconds;
+        var position = here;
+        double heading = double.NaN;
+        int reached = 0;
+        while (reached < ahead.Count && left > 0)
+        {
+            var goal = ahead[reached];
+            double length = position.DistanceTo(goal);
+            if (length > 1e-6)
             {
-                position = path[i];
-                continue;
+                heading = position.BearingTo(goal);
             }
-            heading = position.BearingTo(path[i]);
             if (length <= left)
             {
                 left -= length;
-                position = path[i];
+                position = goal;
+                reached++;
             }
             else
             {
-                position = Lerp(position, path[i], left / length);
+                position = Lerp(position, goal, left / length);
                 left = 0;
             }
         }
-        AtRouteEnd = left > 0 || position.DistanceTo(path[^1]) < 0.01;
+        // The vertex now ahead, if it is one of the path's (the join point is not).
+        int stillAhead = next + reached - (ahead.Count - (path.Count - next));
+        _toward = reached < ahead.Count && stillAhead >= next && stillAhead < path.Count ? path[stillAhead] : null;
+        AtRouteEnd = reached >= ahead.Count;
         _rider.RideTo(position, heading);
+    }
+
+    private static int IndexOf(IReadOnlyList<GeoPosition> path, GeoPosition vertex)
+    {
+        for (int i = 0; i < path.Count; i++)
+        {
+            if (path[i] == vertex)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     /// <summary>The segment of the path nearest to a place among its first ones, and the nearest point on it.

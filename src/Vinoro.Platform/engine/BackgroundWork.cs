@@ -33,6 +33,22 @@ public static class BackgroundWork
             return Task.CompletedTask;
         });
 
+    /// <summary>Computes a value on the thread pool. A fault is logged as an error naming the work and
+    /// then left in the returned task for whoever waits for the value. Any thread.</summary>
+    public static Task<T> Compute<T>(EngineLog log, string what, Func<T> work) =>
+        Task.Run(() =>
+        {
+            try
+            {
+                return work();
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                Report(log, what, e);
+                throw;
+            }
+        });
+
     /// <summary>Starts a background thread of its own, for work that blocks for long (a reader on a
     /// socket or a pipe). The thread ends when the work returns or throws. Any thread.</summary>
     public static Thread StartThread(EngineLog log, string what, Action work)

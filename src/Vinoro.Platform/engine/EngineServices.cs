@@ -2,6 +2,7 @@ using Vinoro.Platform.Device;
 using Vinoro.Platform.Mail;
 using Vinoro.Platform.Map;
 using Vinoro.Platform.Media;
+using Vinoro.Platform.Net;
 
 namespace Vinoro.Platform.Engine;
 
@@ -14,6 +15,13 @@ namespace Vinoro.Platform.Engine;
 public sealed record EngineServices(EngineLog Log, PreferenceStore Preferences, string DataFolder)
 {
     public GameClock Clock { get; init; } = new();
+
+    /// <summary>Where work done elsewhere posts its reports for the main thread.</summary>
+    public MainThreadQueue Reports { get; init; } = new();
+
+    /// <summary>HTTP downloads and picture fetches, reporting through <see cref="Reports"/>; null: the
+    /// engine makes its own.</summary>
+    public WebRequests? Web { get; init; }
 
     public DeviceScreen Screen { get; init; } = new();
 
@@ -34,8 +42,9 @@ public sealed record EngineServices(EngineLog Log, PreferenceStore Preferences, 
     /// <summary>Cycling directions; null answers every query with no route.</summary>
     public IDirections? Directions { get; init; }
 
-    /// <summary>The map data of the run (the region, its tiles); null: maps show nothing.</summary>
-    public MapSource? Map { get; init; }
+    /// <summary>The map data of the run (the region, its tiles), ready once built off the main thread;
+    /// null: maps show nothing.</summary>
+    public Task<MapSource>? Map { get; init; }
 
     /// <summary>Where location fixes come from; null: a simulated rider at 0,0.</summary>
     public ILocationSource? LocationSource { get; init; }

@@ -38,7 +38,7 @@ public sealed class GameEngine : IDisposable
         Browser = services.Browser ?? new LoggingUrlOpener(services.Log);
         ShareSheet = new ShareSheet(this, services.ShareTargets ?? ShareTargets.ForThisDesktop());
         Location = Own(new LocationService(Permissions, Clock, services.LocationSource ?? new SimulatedLocationSource(0, 0)));
-        Web = Own(new WebRequests(Reports, services.Log));
+        Web = services.Web ?? Own(new WebRequests(Reports, services.Log));
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
     }
 
@@ -58,7 +58,7 @@ public sealed class GameEngine : IDisposable
 
     public SequenceRunner Sequences { get; }
 
-    public MainThreadQueue Reports { get; } = new();
+    public MainThreadQueue Reports => Services.Reports;
 
     public OperationJournal Journal { get; } = new();
 

@@ -1,4 +1,5 @@
 using Vinoro.Platform.Engine;
+using Vinoro.Platform.Net;
 
 namespace Vinoro.Platform.Map;
 
@@ -6,21 +7,24 @@ namespace Vinoro.Platform.Map;
 /// embedded router over the region's roads.</summary>
 public static class DirectionsOrigin
 {
-    /// <summary>The directions client for this run, sharing the engine's HTTP client. With no
-    /// <paramref name="serverBaseAddress"/>, starts the embedded router, which the engine then owns,
-    /// and builds its graph from <paramref name="region"/> on a worker thread. Main thread, at start.</summary>
-    public static OsrmDirections Resolve(string? serverBaseAddress, Func<MapRegion> region, GameEngine engine)
+    /// <summary>The directions client for this run, on the run's HTTP client, answering through its
+    /// reports. With no <paramref name="serverBaseAddress"/>, starts the embedded router (returned in
+    /// <paramref name="router"/>: the caller owns it), which builds its graph from
+    /// <paramref name="region"/> on a worker thread. Any thread, at start.</summary>
+    public static OsrmDirections Resolve(string? serverBaseAddress, Func<MapRegion> region, WebRequests web, EngineLog log, out EmbeddedRouter? router)
     {
         string address;
+        router = null;
         if (!string.IsNullOrWhiteSpace(serverBaseAddress))
         {
             address = serverBaseAddress;
-            engine.Log.Info($"Directions: OSRM server at {address}");
+            log.Info($"Directions: OSRM server at {address}");
         }
         else
         {
-            address = engine.Own(EmbeddedRouter.Start(() => RoadGraph.FromFeatures(region().Features), engine.Log)).BaseAddress;
+            router = EmbeddedRouter.Start(() => RoadGraph.FromFeatures(region().Features), log);
+            address = router.BaseAddress;
         }
-        return new OsrmDirections(address, engine.Web.Client, engine.Reports, engine.Log, engine.Web.Closing);
+        return new OsrmDirections(address, web.Client, web.Reports, log, web.Closing);
     }
 }

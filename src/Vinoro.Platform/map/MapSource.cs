@@ -4,8 +4,8 @@ namespace Vinoro.Platform.Map;
 
 /// <summary>
 /// The map data of a run: the region's index, its optional hill shading, the tile cache that outlives
-/// scene changes (a reloaded tour scene finds its tiles built), and optional raster tiles. Made once at
-/// start; <see cref="Shared"/> is where map views find it unless a scene gives one its own.
+/// scene changes (a reloaded tour scene finds its tiles built), and optional raster tiles. Made once for
+/// the run and given to the engine (<see cref="Engine.EngineServices.Map"/>); a scene may give a map its own.
 /// Members are for the main thread unless they say otherwise.
 /// </summary>
 public sealed class MapSource : IDisposable
@@ -18,9 +18,6 @@ public sealed class MapSource : IDisposable
         Tiles = new TileCache(Builder, reports, log);
         Raster = raster;
     }
-
-    /// <summary>The run's map; set once at start, before the first map scene loads.</summary>
-    public static MapSource? Shared { get; set; }
 
     public RegionIndex Index { get; }
 

@@ -30,8 +30,9 @@ public sealed class MapView : Component
     private MapSource? _source;
     private (Vector3 Position, Quaternion Rotation, float Fov, float Aspect)? _lastView;
     private GameObject? _tileRoot;
+    private bool _attached;
 
-    /// <summary>Where the map data comes from; <see cref="MapSource.Shared"/> when not set.</summary>
+    /// <summary>Where the map data comes from; the engine's map (<see cref="EngineServices.Map"/>) when not set.</summary>
     public MapSource? Source { get; set; }
 
     /// <summary>The camera whose view decides the tiles; the main camera when not set.</summary>
@@ -82,7 +83,7 @@ public sealed class MapView : Component
     /// <summary>Whether every visible tile has been built and placed.</summary>
     public bool IsComplete => _visible.Count > 0 && _visible.All(_shown.ContainsKey);
 
-    private MapSource? ActiveSource => _source ?? Source ?? MapSource.Shared;
+    private MapSource? ActiveSource => _source;
 
     /// <summary>The first map object of the scene, awake or not yet (a component made before the map
     /// finds it all the same).</summary>
@@ -158,7 +159,32 @@ public sealed class MapView : Component
 
     protected internal override void Start()
     {
-        _source = Source ?? MapSource.Shared;
+        _tileRoot = new GameObject("Map tiles");
+        _tileRoot.SetParent(GameObject);
+        if (Source is null && Engine.Services.Map is { IsCompleted: false })
+        {
+            // The run's map is still being built: the map is ready, and says so, once it is.
+            return;
+        }
+        Attach(Source ?? Ready(Engine.Services.Map));
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!_attached && Engine.Services.Map is { IsCompleted: true } building)
+        {
+            Attach(Ready(building));
+        }
+        if (_attached)
+        {
+            UpdateTiles();
+        }
+    }
+
+    private void Attach(MapSource? source)
+    {
+        _attached = true;
+        _source = source;
         if (_source is null)
         {
             Engine.Log.Warning($"Map '{Name}' has no map data: it converts positions but shows no tiles.");
@@ -171,13 +197,23 @@ public sealed class MapView : Component
                 raster.Loaded += OnRasterLoaded;
             }
         }
-        _tileRoot = new GameObject("Map tiles");
-        _tileRoot.SetParent(GameObject);
         UpdateTiles();
         StartSequence(InitializeAtEndOfFrame());
     }
 
-    protected internal override void LateUpdate() => UpdateTiles();
+    private MapSource? Ready(Task<MapSource>? building)
+    {
+        if (building is null)
+        {
+            return null;
+        }
+        if (building.IsCompletedSuccessfully)
+        {
+            return building.Result;
+        }
+        Engine.Log.Error($"Map '{Name}' has no map data: the region's map could not be built ({building.Exception?.GetBaseException().Message}).");
+        return null;
+    }
 
     protected internal override void OnDestroy()
     {

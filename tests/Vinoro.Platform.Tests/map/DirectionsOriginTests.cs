@@ -19,7 +19,8 @@ public sealed class DirectionsOriginTests
         var owner = f.Engine.FindObjectOfType<Counter>()!;
         DirectionsResponse? answer = null;
 
-        var directions = DirectionsOrigin.Resolve(null, () => MapRegion.Load(folder.Path), f.Engine);
+        var directions = DirectionsOrigin.Resolve(null, () => MapRegion.Load(folder.Path), f.Engine.Web, f.Log, out var router);
+        using var _ = router;
         directions.Query([At(2, 0), At(2, 2)], owner, r => answer = r);
         var patience = System.Diagnostics.Stopwatch.StartNew();
         while (answer is null && patience.Elapsed < TimeSpan.FromSeconds(10))
@@ -43,7 +44,9 @@ public sealed class DirectionsOriginTests
     {
         using var f = EngineFixture.Single(_ => { });
 
-        var directions = DirectionsOrigin.Resolve("https://osrm.example.test/", () => throw new InvalidOperationException("not read"), f.Engine);
+        var directions = DirectionsOrigin.Resolve("https://osrm.example.test/", () => throw new InvalidOperationException("not read"), f.Engine.Web, f.Log, out var router);
+
+        Assert.Null(router);
 
         Assert.Equal("https://osrm.example.test", directions.BaseAddress);
         Assert.DoesNotContain(f.Log.Recent, e => e.Message.Contains("embedded router", StringComparison.Ordinal));

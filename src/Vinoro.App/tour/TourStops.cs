@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+using Vinoro.App.Memory;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Graphics;
+using Vinoro.Platform.Map;
+using Vinoro.Platform.UI;
+
+namespace Vinoro.App.Tour;
+
+/// <summary>
+/// The stops panel of a tour scene: the tour's stops with the ones reached marked, the next stop with
+/// the distance to it along the route and when the rider gets there at the ride's pace, and a short
+/// notice while the rider is more than <see cref="OffRouteMetres"/> from the route.
+/// </summary>
+public sealed class TourStops : Component
+{
+    public const float OffRouteMetres = 60f;
+
+    /// <summary>How often the figures are worked out again, in seconds: they change slowly.</summary>
+    private const float Interval = 0.25f;
+
+    [RequiredSetting]
+    public DirectionsFactory? directions;
+
+    [RequiredSetting]
+    public MapView? map;
+
+    /// <summary>The rider marker; the distance runs from it along the route line.</summary>
+    [RequiredSetting]
+    public GameObject? rider;
+
+    /// <summary>The stops' names in riding order.</summary>
+    public List<string> names = new();
+
+    /// <summary>One row per stop: its mark (shown once reached) and its name.</summary>
+    public List<(GameObject Mark, Text Name)> rows = new();
+
+    /// <summary>"Next: …" with the distance and the time to it.</summary>
+    public Text? next;
+
+    /// <summary>Shown while the rider is off the route.</summary>
+    public GameObject? offRoute;
+
+    public double rideSpeedKmh = 20;
+
+    public Color reachedColor = Color.Black;
+
+    public Color aheadColor = Color.Black;
+
+    private float _wait;
+
+    /// <summary>Metres along the route to the next stop; null when there is no route to it (yet).</summary>
+    public double? MetresToNext { get; private set; }
+
+    /// <summary>Metres from the rider to the route drawn last; null without a route.</summary>
+    public double? MetresOffRoute { get; private set; }
+
+    protected override void Update()
+    {
+        if (CameraShotExample.CameraOpen || (_wait -= Engine.Clock.DeltaTime) > 0)
+        {
+            return;
+        }
+        _wait = Interval;
+        int reached = Math.Clamp(TourProgress.Stored(Engine), 0, names.Count);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            rows[i].Mark.SetActive(i < reached);
+            rows[i].Name.Color = i < reached ? reachedColor : aheadColor;
+        }
+        MetresToNext = DistanceToNext();
+        MetresOffRoute = DistanceToRoute();
+        if (next is not null)
+        {
+            next.Value = reached >= names.Count ? "Every stop reached"
+                : MetresToNext is { } metres ? $"Next: {names[reached]} · {Kilometres(metres)} · {Minutes(metres)}"
+                : $"Next: {names[reached]}";
+        }
+        offRoute?.SetActive(MetresOffRoute > OffRouteMetres);
+    }
+
+    /// <summary>Along the route line from the rider to the point of it nearest to the next marker.</summary>
+    private double? DistanceToNext()
+    {
+        if (directions is null || map is null || directions.Markers.FirstOrDefault() is not ({ } marker, _))
+        {
+            return null;
+        }
+        var line = directions.originalVertexList;
+        if (line.Count < 2)
+        {
+            return null;
+        }
+        var goal = marker.Transform.Position;
+        double along = 0, best = double.MaxValue, bestAlong = 0;
+        for (int i = 0; i + 1 < line.Count; i++)
+        {
+            var (point, t) = Closest(line[i], line[i + 1], goal);
+            double d = Flat(point - goal).Length();
+            double here = along + Flat(line[i + 1] - line[i]).Length() * t;
+            if (d < best)
+            {
+                best = d;
+                bestAlong = here;
+            }
+            along += Flat(line[i + 1] - line[i]).Length();
+        }
+        return bestAlong * MetresPerUnit();
+    }
+
+    /// <summary>From the rider to the whole route drawn last, in metres.</summary>
+    private double? DistanceToRoute()
+    {
+        if (directions is null || rider is null || directions.LastRoute.Count < 3)
+        {
+            return null;
+        }
+        var route = directions.LastRoute;
+        var here = rider.Transform.Position;
+        double best = double.MaxValue;
+        // From vertex 1 on: vertex 0 is where the rider stood when the route was drawn.
+        for (int i = 1; i + 1 < route.Count; i++)
+        {
+            var (point, _) = Closest(route[i], route[i + 1], here);
+            best = Math.Min(best, Flat(point - here).Length());
+        }
+        return best * MetresPerUnit();
+    }
+
+    private double MetresPerUnit() => 1.0 / (map!.WorldRelativeScale * WebMercator.Stretch(map.Centre.Latitude));
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static (Vector3 Point, float T) Closest(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = Flat(b - a);
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared == 0 ? 0 : Math.Clamp(Vector2.Dot(Flat(p - a), ab) / lengthSquared, 0, 1);
+        return (a + (b - a) * t, t);
+    }
+
+    private static string Kilometres(double metres) => metres < 1000
+        ? $"{Math.Round(metres / 10) * 10:0} m"
+        : (metres / 1000).ToString("0.0", CultureInfo.InvariantCulture) + " km";
+
+    private string Minutes(double metres)
+    {
+        double minutes = metres / (rideSpeedKmh / 3.6) / 60;
+        return minutes < 1 ? "under a minute" : $"{Math.Round(minutes):0} min";
+    }
+}
