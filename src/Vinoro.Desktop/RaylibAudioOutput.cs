@@ -15,15 +15,22 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly EngineLog _log;
     private readonly Dictionary<AudioClip, List<Sound>> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibSoundTap? _tap;
     private bool _open;
 
     public RaylibAudioOutput(EngineLog log)
     {
         _log = log;
+        OutputFormat = AudioFormat.Default;
         if (SoundDevices.ProbablyPresent())
         {
-            Raylib.InitAudioDevice();
+            var lines = RaylibLog.InfoLinesOf(Raylib.InitAudioDevice);
             _open = Raylib.IsAudioDeviceReady();
+            if (_open)
+            {
+                OutputFormat = AudioDeviceLines.FormatOf(lines, AudioFormat.Default);
+                _tap = new RaylibSoundTap(log, OutputFormat);
+            }
         }
         if (!_open)
         {
@@ -32,6 +39,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     public bool IsReady => _open;
+
+    public AudioFormat OutputFormat { get; }
+
+    public IPlayedSoundTap? PlayedSound => _tap;
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
@@ -67,6 +78,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             return;
         }
+        _tap?.Dispose();
         foreach (var voices in _sounds.Values)
         {
             for (int i = voices.Count - 1; i > 0; i--)

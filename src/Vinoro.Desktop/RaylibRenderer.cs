@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Vinoro.Platform.Engine;
+using Vinoro.Platform.Media;
 using Vinoro.Platform.UI;
+using Camera = Vinoro.Platform.Graphics.Camera;
 using Image = Vinoro.Platform.UI.Image;
 
 namespace Vinoro.Desktop;
@@ -26,6 +28,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextPainter _texts;
     private readonly ScissorState _scissor = new();
     private readonly HashSet<Graphic> _failed = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibCameraCapture _capture;
     private int _framesAwaitingResize = -1;
 
     public RaylibRenderer(EngineLog log, WindowScreenshots screenshots, FontSet fonts)
@@ -35,7 +38,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts = fonts;
         _images = new ImagePainter(_textures);
         _texts = new TextPainter(_fonts);
+        _capture = new RaylibCameraCapture(DrawWorldSeenBy);
     }
+
+    public ICameraCapture? CameraCapture => _capture;
 
     /// <summary>The window was asked for a new size (the screen turned). Until the window system has
     /// resized it, frames would be drawn into the old shape, so they show only the background and
@@ -93,8 +99,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _capture.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+    }
+
+    /// <summary>Draws the world as <paramref name="camera"/> sees it into the current target, for the
+    /// video recorder's off-screen pictures (which show the camera's background until it does).</summary>
+    private void DrawWorldSeenBy(Camera camera)
+    {
+        // The 3D pass connects here.
     }
 
     /// <summary>Window pixels per reference pixel of a graphic: the canvas scale times any scale of the
