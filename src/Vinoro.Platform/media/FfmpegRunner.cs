@@ -62,7 +62,6 @@ public sealed class FfmpegRunner : IDisposable
     /// <summary>Main thread. Returns once a running ffmpeg has been killed.</summary>
     public void Dispose()
     {
-        Process? running;
         lock (_gate)
         {
             if (_disposed)
@@ -70,13 +69,14 @@ public sealed class FfmpegRunner : IDisposable
                 return;
             }
             _disposed = true;
-            running = _running;
+            // Under the lock, so the worker cannot dispose the process meanwhile; and before the
+            // cancel, whose callbacks may run the worker to its end on this thread.
+            if (_running is { } running)
+            {
+                FfmpegProgram.Kill(running);
+            }
         }
         _stop.Cancel();
-        if (running is not null)
-        {
-            FfmpegProgram.Kill(running);
-        }
     }
 
     private async Task RunAsync(string[] command)

@@ -65,14 +65,13 @@ public sealed class Microphone : IDisposable
     public void End()
     {
         _ending = true;
-        Process? ffmpeg;
         lock (_gate)
         {
-            ffmpeg = _ffmpeg;
-        }
-        if (ffmpeg is not null)
-        {
-            FfmpegProgram.Kill(ffmpeg);
+            // Under the lock, so the reader cannot dispose the process meanwhile.
+            if (_ffmpeg is { } ffmpeg)
+            {
+                FfmpegProgram.Kill(ffmpeg);
+            }
         }
         _reader?.Join(TimeSpan.FromSeconds(2));
         _reader = null;

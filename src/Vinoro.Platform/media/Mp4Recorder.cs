@@ -105,6 +105,9 @@ public sealed class Mp4Recorder : IDisposable
     /// <summary>Frames handed to ffmpeg so far, repeats standing in for dropped frames included.</summary>
     public long FramesWritten => Interlocked.Read(ref _framesWritten);
 
+    /// <summary>Frames committed and not yet handed to ffmpeg. Any thread.</summary>
+    public int QueuedFrames => _queue.Count;
+
     /// <summary>Frames dropped because ffmpeg fell behind.</summary>
     public long FramesDropped => Interlocked.Read(ref _framesDropped);
 
