@@ -16,10 +16,11 @@ public sealed class Microphone : IDisposable
 {
     public const int ChannelCount = 1;
 
-    private static readonly string[] Inputs = { "pulse", "alsa" };
+    private static readonly string[] DefaultInputs = { "pulse", "alsa" };
 
     private readonly EngineLog _log;
     private readonly string _program;
+    private readonly string[] _inputs;
     private readonly object _gate = new();
     private Process? _ffmpeg;
     private Thread? _reader;
@@ -28,9 +29,16 @@ public sealed class Microphone : IDisposable
     private volatile string? _source;
 
     public Microphone(EngineLog log, string program = FfmpegProgram.DefaultPath)
+        : this(log, program, DefaultInputs)
+    {
+    }
+
+    /// <param name="inputs">ffmpeg input formats to try in order, each on its "default" device.</param>
+    internal Microphone(EngineLog log, string program, string[] inputs)
     {
         _log = log;
         _program = program;
+        _inputs = inputs;
     }
 
     /// <summary>The buffer of the current or last recording.</summary>
@@ -82,7 +90,7 @@ public sealed class Microphone : IDisposable
     private void Record(SoundBuffer buffer, int lengthSeconds)
     {
         var reasons = new List<string>();
-        foreach (string input in Inputs)
+        foreach (string input in _inputs)
         {
             if (_ending)
             {
