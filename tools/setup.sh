@@ -1,10 +1,12 @@
 # Shared by ./run and ./test: installs what the app needs from the system and builds it.
 # Sourced, not run; every step is skipped when already done.
 
-# ffmpeg makes the sample content pack; swaks (with its TLS modules) and curl are the reference
-# clients of bench/run's mail and download figures.
+# ffmpeg makes the sample content pack and does the app's recording, montage and microphone;
+# pulseaudio is the sound server the sound tests start for themselves (a bare machine has none);
+# swaks (with its TLS modules) and curl are the reference clients of bench/run's mail and download
+# figures.
 VINORO_PACKAGES=(xvfb xauth fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
-    ffmpeg swaks libnet-ssleay-perl libio-socket-ssl-perl curl)
+    ffmpeg pulseaudio swaks libnet-ssleay-perl libio-socket-ssl-perl curl)
 
 vinoro_missing_packages() {
     local missing=()

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Vinoro.Platform.Tests.Media;
 
@@ -22,7 +23,7 @@ public sealed class SoundServer : IDisposable
         _daemon = daemon;
         _folder = folder;
         _previousServer = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        Environment.SetEnvironmentVariable("PULSE_SERVER", Address);
+        SetServer(Address);
     }
 
     public string Address => "unix:" + Path.Combine(_folder, "native");
@@ -43,8 +44,9 @@ public sealed class SoundServer : IDisposable
         foreach (var a in new[]
         {
             "-n", "--daemonize=no", "--exit-idle-time=-1", "--disable-shm=yes", "--use-pid-file=no", "--log-target=stderr",
-            "-L", $"module-native-protocol-unix socket={socket} auth-anonymous=1",
+            // The sink first, so it is there once the socket is.
             "-L", $"module-null-sink sink_name=vinoro_test rate={SampleRate}",
+            "-L", $"module-native-protocol-unix socket={socket} auth-anonymous=1",
         })
         {
             info.ArgumentList.Add(a);
@@ -85,9 +87,30 @@ public sealed class SoundServer : IDisposable
         return new SoundServer(daemon, folder);
     }
 
+    /// <summary>For child processes (which get .NET's copy of the environment) and for native
+    /// libraries of this process (which read the C library's, which .NET does not change).</summary>
+    private static void SetServer(string? address)
+    {
+        Environment.SetEnvironmentVariable("PULSE_SERVER", address);
+        if (address is null)
+        {
+            UnsetEnv("PULSE_SERVER");
+        }
+        else
+        {
+            SetEnv("PULSE_SERVER", address, 1);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int UnsetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable("PULSE_SERVER", _previousServer);
+        SetServer(_previousServer);
         if (!_daemon.HasExited)
         {
             _daemon.Kill();
