@@ -11,7 +11,9 @@ namespace Vinoro.Bench;
 /// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
 /// startup-reference (a bare window's first frame), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
-/// against a content server in another process; bench/run sets curl beside it).
+/// against a content server in another process; bench/run sets curl beside it), montage PACK (the
+/// montage's two ffmpeg passes through the runner against ffmpeg run directly), recorder and
+/// recorder-window (a 5-second recording headless and in the window).
 /// </summary>
 public static class Program
 {
@@ -34,6 +36,9 @@ public static class Program
             "mail" => MailBench.Run(),
             "serve" when args.Length == 2 => DownloadBench.Serve(args[1]),
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
+            "montage" when args.Length == 2 => MontageBench.Run(args[1]),
+            "recorder" => RecorderBench.Headless(),
+            "recorder-window" => RecorderBench.Window(),
             _ => Usage(mode),
         };
     }
@@ -75,7 +80,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, mail, serve FOLDER, download BASE, montage PACK, recorder, recorder-window");
         return 2;
     }
 }
