@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Vinoro.Platform.Media;
 using static Vinoro.Platform.Tests.Media.MediaTools;
@@ -27,16 +26,6 @@ public sealed class FfmpegRunnerTests : IDisposable
     private static string[] Pattern(string size, double seconds) =>
         new[] { "-f", "lavfi", "-i", $"testsrc=s={size}:r=25:d={Num(seconds)}", "-f", "null", "-" };
 
-    private void Until(Func<bool> condition, double seconds = 15)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(seconds), "gave up waiting; reports: " + string.Join(", ", _log.Kinds));
-            _f.Step();
-            Thread.Sleep(1);
-        }
-    }
 
     /// <summary>Start, progress lines, one outcome, finish: the shape of every execution.</summary>
     private static void AssertShape(IEnumerable<string> kinds, string outcome)
@@ -56,7 +45,7 @@ public sealed class FfmpegRunnerTests : IDisposable
         _runner.Register(_log);
 
         _runner.Execute(Pattern("160x120", 2));
-        Until(() => _log.Count("Finish") == 1);
+        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
 
         AssertShape(_log.Kinds, "Success");
         Assert.True(_log.Count("Progress") >= 1);
@@ -77,7 +66,7 @@ public sealed class FfmpegRunnerTests : IDisposable
     {
         // Read in real time, with a status line every 10 ms: about a hundred lines in a second.
         _runner.Execute(new[] { "-re", "-stats_period", "0.01" }.Concat(Pattern("64x48", 1)).ToArray());
-        Until(() => _log.Count("Finish") == 1);
+        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
 
         string output = _log.Reports.Single(r => r.Kind == "Success").Text;
         int statusLines = Regex.Matches(output, @"^frame=", RegexOptions.Multiline).Count;
@@ -96,7 +85,7 @@ public sealed class FfmpegRunnerTests : IDisposable
             }
         };
         _runner.Execute(Pattern("160x120", 1));
-        Until(() => _log.Count("Finish") == 2);
+        _f.StepUntil(() => _log.Count("Finish") == 2, 15, _log.ToString);
 
         int firstFinish = _log.Kinds.ToList().IndexOf("Finish");
         AssertShape(_log.Kinds.Take(firstFinish + 1), "Success");
@@ -113,7 +102,7 @@ public sealed class FfmpegRunnerTests : IDisposable
         string missing = folder.File("clip with blanks; $(no) 'such'.mp4");
 
         _runner.Execute(new[] { "-i", missing, "-f", "null", "-" });
-        Until(() => _log.Count("Finish") == 1);
+        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
 
         AssertShape(_log.Kinds, "Failure");
         string text = _log.Reports.Single(r => r.Kind == "Failure").Text;
@@ -128,7 +117,7 @@ public sealed class FfmpegRunnerTests : IDisposable
         runner.Register(_log);
 
         runner.Execute(Pattern("64x48", 1));
-        Until(() => _log.Count("Finish") == 1);
+        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
 
         Assert.Equal(new[] { "Start", "Failure", "Finish" }, _log.Kinds);
         Assert.StartsWith("ffmpeg was not found (/nonexistent/ffmpeg)", _log.Reports[1].Text);
@@ -141,7 +130,7 @@ public sealed class FfmpegRunnerTests : IDisposable
         var endless = new[] { "-re", "-f", "lavfi", "-i", "testsrc=s=64x48:r=25", "-metadata", "title=" + marker, "-f", "null", "-" };
         _runner.Execute(endless);
         _runner.Execute(endless);
-        Until(() => _log.Count("Progress") >= 1 && ProcessesWith(marker).Count == 1);
+        _f.StepUntil(() => _log.Count("Progress") >= 1 && ProcessesWith(marker).Count == 1, 15, _log.ToString);
 
         _runner.Dispose();
 

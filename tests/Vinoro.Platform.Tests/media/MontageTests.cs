@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vinoro.Platform.Media;
 using static Vinoro.Platform.Tests.Media.MediaTools;
 
@@ -49,16 +48,6 @@ public sealed class MontageTests : IDisposable
         File.Move(recorder.OutputPath, Media(name), overwrite: true);
     }
 
-    private void Until(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "gave up waiting; reports: " + string.Join(", ", _reports.Kinds));
-            _f.Step();
-            Thread.Sleep(1);
-        }
-    }
 
     private List<string> Inputs => MontageCommands.InputNames.Select(Media).ToList();
 
@@ -91,7 +80,7 @@ public sealed class MontageTests : IDisposable
         };
 
         _runner.Execute(concatenation);
-        Until(() => _reports.Count("Finish") == 2);
+        _f.StepUntil(() => _reports.Count("Finish") == 2, 60, _reports.ToString);
 
         Assert.Equal(2, _reports.Count("Success"));
         // Four fillers of 25 frames and three clips of 15.
@@ -114,7 +103,7 @@ public sealed class MontageTests : IDisposable
         RecordClip("3_recorded.mp4", 160, 120, 3, 90);
 
         _runner.Execute(MontageCommands.Concatenation(Inputs, Media("mounted.mp4")));
-        Until(() => _reports.Count("Finish") == 1);
+        _f.StepUntil(() => _reports.Count("Finish") == 1, 60, _reports.ToString);
 
         Assert.Equal("Failure", _reports.Reports[^2].Kind);
         Assert.Contains(Media("2_recorded.mp4") + ": No such file or directory", _reports.Reports[^2].Text);
@@ -138,7 +127,7 @@ public sealed class MontageTests : IDisposable
         Assert.Equal(agreed.Select(p => filler.GetProperty(p).ToString()), agreed.Select(p => clip.GetProperty(p).ToString()));
 
         _runner.Execute(MontageCommands.Concatenation(Inputs, Media("mounted.mp4")));
-        Until(() => _reports.Count("Finish") == 1);
+        _f.StepUntil(() => _reports.Count("Finish") == 1, 60, _reports.ToString);
 
         Assert.Equal("Success", _reports.Reports[^2].Kind);
         int fillerFrames = Enumerable.Range(1, 4).Sum(k => int.Parse(Stream(Media($"filler_{k}.mp4")).GetProperty("nb_read_frames").GetString()!));

@@ -24,6 +24,8 @@ public sealed class ReportLog : IFfmpegReceiver
 
     public IEnumerable<string> Kinds => Reports.Select(r => r.Kind);
 
+    public override string ToString() => "reports: " + string.Join(", ", Kinds);
+
     public void OnStart() => Add("Start", "");
 
     public void OnProgress(string message) => Add("Progress", message);
