@@ -55,6 +55,11 @@ internal sealed unsafe class RaylibSoundTap : IPlayedSoundTap, IDisposable
         }
         if (first)
         {
+            // Sound a processor copied in just before an earlier detach is not handed to this receiver.
+            Span<float> discard = stackalloc float[1024];
+            while (_ring.Read(discard) > 0)
+            {
+            }
             _activeChannels = _format.Channels;
             Volatile.Write(ref _active, _ring);
             Raylib.AttachAudioMixedProcessor(&OnMixed);
@@ -101,11 +106,6 @@ internal sealed unsafe class RaylibSoundTap : IPlayedSoundTap, IDisposable
         _pumping = false;
         _pump?.Join();
         _pump = null;
-        // What the device played before the detach but nobody took is not handed to a later receiver.
-        Span<float> discard = stackalloc float[1024];
-        while (_ring.Read(discard) > 0)
-        {
-        }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

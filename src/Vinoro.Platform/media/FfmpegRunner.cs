@@ -119,6 +119,14 @@ public sealed class FfmpegRunner : IDisposable
             {
                 return;
             }
+            catch (IOException e)
+            {
+                // Without its output the run cannot be judged; it still ends with one outcome.
+                FfmpegProgram.Kill(process);
+                Report(r => r.OnFailure($"ffmpeg's output could not be read: {e.Message}"));
+                Report(r => r.OnFinish());
+                return;
+            }
             finally
             {
                 lock (_gate)

@@ -21,8 +21,8 @@ namespace Vinoro.Platform.Media;
 /// </summary>
 public sealed class Mp4Recorder : IDisposable
 {
-    /// <summary>Frames held for the worker at most (about half a second at 25 frames a second; at
-    /// 1280 × 720 that is 44 MB).</summary>
+    /// <summary>Frames held at most: queued, being written, and the last one written, which stands in
+    /// for a dropped one (about half a second at 25 frames a second; 44 MB at 1280 × 720).</summary>
     public const int QueueCapacity = 12;
 
     private const int KeptErrorLines = 20;
