@@ -20,7 +20,9 @@ namespace Vinoro.Bench;
 /// road grid), map-preview FOLDER (top-down pictures of the tiles), player CLIP [SECONDS] (a looping
 /// video in the window beside ffmpeg decoding it alone) player-still CLIP [SECONDS] (its first
 /// frame, not playing), region and region-reference (loading the bundled region, against parsing its
-/// GeoJSON with System.Text.Json).
+/// GeoJSON with System.Text.Json), montage PACK (the montage's two ffmpeg passes through the
+/// runner against ffmpeg run directly), recorder and recorder-window (a 5-second recording headless
+/// and in the window).
 /// </summary>
 public static class Program
 {
@@ -56,6 +58,9 @@ public static class Program
                 PlayerBench.Run(args[1], args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20, mode == "player-still"),
             "region" => RegionBench.Load(),
             "region-reference" => RegionBench.Reference(),
+            "montage" when args.Length == 2 => MontageBench.Run(args[1]),
+            "recorder" => RecorderBench.Headless(),
+            "recorder-window" => RecorderBench.Window(),
             _ => Usage(mode),
         };
     }
@@ -97,7 +102,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference, montage PACK, recorder, recorder-window");
         return 2;
     }
 }

@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly EngineLog _log;
     private readonly Dictionary<AudioClip, List<Sound>> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<RaylibAudioStream> _streams = new();
+    private readonly RaylibSoundTap? _tap;
     private bool _open;
 
     /// <param name="whenPresent">Open the device only when this machine looks as if it has one; a test
@@ -23,10 +24,16 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(EngineLog log, bool whenPresent = true)
     {
         _log = log;
+        OutputFormat = AudioFormat.Default;
         if (!whenPresent || SoundDevices.ProbablyPresent())
         {
-            Raylib.InitAudioDevice();
+            var lines = RaylibLog.InfoLinesOf(Raylib.InitAudioDevice);
             _open = Raylib.IsAudioDeviceReady();
+            if (_open)
+            {
+                OutputFormat = AudioDeviceLines.FormatOf(lines, AudioFormat.Default);
+                _tap = new RaylibSoundTap(log, OutputFormat);
+            }
         }
         if (!_open)
         {
@@ -35,6 +42,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     public bool IsReady => _open;
+
+    public AudioFormat OutputFormat { get; }
+
+    public IPlayedSoundTap? PlayedSound => _tap;
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
@@ -94,6 +105,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             stream.Stop();
         }
+        _tap?.Dispose();
         foreach (var voices in _sounds.Values)
         {
             for (int i = voices.Count - 1; i > 0; i--)

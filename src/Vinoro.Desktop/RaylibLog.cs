@@ -10,6 +10,7 @@ namespace Vinoro.Desktop;
 internal static unsafe class RaylibLog
 {
     private static EngineLog? _log;
+    private static List<string>? _infoLines;
 
     /// <summary>Called on the main thread before the window opens.</summary>
     public static void Attach(EngineLog log)
@@ -26,9 +27,42 @@ internal static unsafe class RaylibLog
         _log = null;
     }
 
+    /// <summary>Runs <paramref name="action"/> and returns the information lines Raylib wrote meanwhile,
+    /// which the log otherwise leaves out (the audio device says its format only in them). Main thread.</summary>
+    public static List<string> InfoLinesOf(Action action)
+    {
+        var lines = new List<string>();
+        bool attached = _log is not null;
+        _infoLines = lines;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        if (!attached)
+        {
+            Raylib.SetTraceLogCallback(&Write);
+        }
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!attached)
+            {
+                Raylib.SetTraceLogCallback(null);
+            }
+            _infoLines = null;
+        }
+        return lines;
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Write(int level, sbyte* text, sbyte* args)
     {
+        if (level == (int)TraceLogLevel.Info && _infoLines is { } lines)
+        {
+            lines.Add(Logging.GetLogMessage((nint)text, (nint)args));
+            return;
+        }
         if (_log is not { } log || level < (int)TraceLogLevel.Warning)
         {
             return;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Vinoro.Platform.Engine;
+using Vinoro.Platform.Media;
 using Vinoro.Platform.UI;
+using Camera = Vinoro.Platform.Graphics.Camera;
 using Image = Vinoro.Platform.UI.Image;
 
 namespace Vinoro.Desktop;
@@ -28,6 +30,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly WorldPass _world;
     private readonly ScissorState _scissor = new();
     private readonly HashSet<Graphic> _failed = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibCameraCapture _capture;
     private int _framesAwaitingResize = -1;
 
     public RaylibRenderer(EngineLog log, WindowScreenshots screenshots, FontSet fonts)
@@ -38,10 +41,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _images = new ImagePainter(_textures);
         _texts = new TextPainter(_fonts);
         _world = new WorldPass(_textures, _fonts, log);
+        _capture = new RaylibCameraCapture(DrawWorldSeenBy);
     }
 
     /// <summary>The 3D pass, for drawing a camera's view elsewhere too (an off-screen target, an eye).</summary>
     public WorldPass World => _world;
+
+    public ICameraCapture? CameraCapture => _capture;
 
     /// <summary>The window was asked for a new size (the screen turned). Until the window system has
     /// resized it, frames would be drawn into the old shape, so they show only the background and
@@ -108,8 +114,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _world.Dispose();
+        _capture.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+    }
+
+    /// <summary>Draws the world as <paramref name="camera"/> sees it into the current target of that
+    /// size, for the video recorder's off-screen pictures.</summary>
+    private void DrawWorldSeenBy(Camera camera, int width, int height, bool clear)
+    {
+        if (camera.GameObject.Engine is { } engine)
+        {
+            _world.Draw(engine, WorldView.Of(camera, width, height), clear);
+        }
     }
 
     /// <summary>Window pixels per reference pixel of a graphic: the canvas scale times any scale of the

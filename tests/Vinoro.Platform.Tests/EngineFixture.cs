@@ -55,6 +55,20 @@ public sealed class EngineFixture : IDisposable
         }
     }
 
+    /// <summary>Steps frames until the condition holds, for work that runs in real time on other
+    /// threads (ffmpeg, transfers); fails after <paramref name="seconds"/> of real time, saying
+    /// what <paramref name="state"/> gives.</summary>
+    public void StepUntil(Func<bool> condition, double seconds = 15, Func<string>? state = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(seconds), "gave up waiting" + (state is null ? "" : "; " + state()));
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>A frame in which finger <paramref name="id"/> touches <paramref name="at"/> (screen pixels, y up).</summary>
     public void Touch(Vector2 at, int id = 0)
     {

@@ -11,4 +11,11 @@ public interface IAudioOutput
     /// <summary>Opens a streaming voice, paused until <see cref="IAudioStream.Play"/>; null when there is
     /// nowhere to play it (no device, headless), and the caller then plays silently.</summary>
     IAudioStream? OpenStream(int sampleRate, int channels) => null;
+
+    /// <summary>The rate and channel count sound is mixed at: the engine's output sample rate and
+    /// speaker mode. Fixed while the output lives.</summary>
+    AudioFormat OutputFormat => AudioFormat.Default;
+
+    /// <summary>The app's own sound as the device plays it; null where there is no device.</summary>
+    IPlayedSoundTap? PlayedSound => null;
 }

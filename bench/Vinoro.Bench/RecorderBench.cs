@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Vinoro.App.Config;
+using Vinoro.App.Shell;
+using Vinoro.Desktop;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Graphics;
+using Vinoro.Platform.Input;
+using Vinoro.Platform.Media;
+
+namespace Vinoro.Bench;
+
+/// <summary>
+/// A 5-second recording at the clip size (1280 × 720, 25 frames a second) following real time: the
+/// frames written against 25 × seconds recorded, headless and in the window; in the window also its
+/// frame rate while it records, beside the same scene just before, not recording.
+/// </summary>
+internal static class RecorderBench
+{
+    private const double Seconds = 5;
+
+    public static int Headless()
+    {
+        var folder = Directory.CreateTempSubdirectory("vinoro-bench").FullName;
+        try
+        {
+            using var log = new EngineLog();
+            using var engine = new GameEngine(new SceneList().Add("Camera", s => s.Create("Video camera").AddComponent<Camera>()),
+                EngineServices.ForFolder(folder, log));
+            engine.Boot("Camera");
+            var host = new HeadlessHost(engine);
+            var session = new Session(engine, warmUpFrames: 30);
+            host.AddSource(session);
+            while (!session.Done)
+            {
+                host.Step();
+            }
+            Console.WriteLine($"recorder  headless  {session.Report()}");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    public static int Window()
+    {
+        var folder = Directory.CreateTempSubdirectory("vinoro-bench").FullName;
+        try
+        {
+            using var log = new EngineLog();
+            Session session;
+            using (var host = new WindowHost(new WindowOptions(540, 960, Path.Combine(folder, "shots"), FixedStep: null), log))
+            {
+                using var engine = VinoroApp.Create(host.Provide(EngineServices.ForFolder(folder, log)), new AppSettings());
+                engine.Boot(SceneNames.Menu);
+                engine.CurrentScene!.Create("Video camera").AddComponent<Camera>();
+                session = new Session(engine, warmUpFrames: 120);
+                host.AddSource(session);
+                host.Run(engine, SceneNames.Menu);
+            }
+            Console.WriteLine($"recorder  window, \"Menu\"  {session.Report()}");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Warms up, counts frames for as long as the recording will last, records, then waits
+    /// for the file and ends the app.</summary>
+    private sealed class Session(GameEngine engine, int warmUpFrames) : IInputSource
+    {
+        private Stopwatch? _recordingWall;
+        private int _frame;
+        private Mp4Recorder? _recorder;
+        private CameraInput? _input;
+        private double _phaseStart;
+        private int _phaseFrames;
+        private double _idleFps;
+        private double _recordingFps;
+        private double _recordedSeconds;
+
+        public bool Done { get; private set; }
+
+        public void Poll(InputFrame frame)
+        {
+            _frame++;
+            double now = engine.Clock.RealTime;
+            if (_frame == warmUpFrames)
+            {
+                (_phaseStart, _phaseFrames) = (now, 0);
+                return;
+            }
+            _phaseFrames++;
+            if (_recorder is null && _frame > warmUpFrames && now - _phaseStart >= Seconds)
+            {
+                _idleFps = _phaseFrames / (now - _phaseStart);
+                var camera = engine.FindObjectOfType<Camera>()!;
+                _recorder = new Mp4Recorder(engine, 1280, 720, 25, 0, 0, _ => { }, 5909759, 3);
+                _input = new CameraInput(_recorder, new FixedIntervalClock(0.04), new[] { camera });
+                (_phaseStart, _phaseFrames) = (engine.Clock.Time, 0);
+                _recordingWall = Stopwatch.StartNew();
+            }
+            else if (_input is not null && engine.Clock.Time - _phaseStart >= Seconds)
+            {
+                _recordedSeconds = engine.Clock.Time - _phaseStart;
+                _recordingFps = _phaseFrames / _recordingWall!.Elapsed.TotalSeconds;
+                _input.Dispose();
+                _input = null;
+                _recorder!.Dispose();
+            }
+            else if (_input is null && _recorder is { Finished.IsCompleted: true } && !Done)
+            {
+                Done = true;
+                engine.Quit(0);
+            }
+        }
+
+        public string Report()
+        {
+            var r = _recorder!;
+            File.Delete(r.OutputPath);
+            return $"frames written {r.FramesWritten} (dropped {r.FramesDropped})   | reference, 25 × {_recordedSeconds:F2} s recorded = {25 * _recordedSeconds:F0}"
+                + $"   frame rate while recording {_recordingFps:F1} fps   | reference, not recording {_idleFps:F1} fps";
+        }
+    }
+}
