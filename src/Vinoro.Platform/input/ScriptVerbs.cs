@@ -54,6 +54,13 @@ public static class ScriptVerbs
             ScriptPresses.TypeInto),
         new("location", [Number("LAT"), Number("LON")], "moves the simulated rider to these degrees (fails with another location source)",
             MoveRider, Check: CheckPlace),
+        new("ride", [Choice("on", "off")], "the simulated rider rides the route line shown by itself, or stops doing so (fails with another location source)",
+            (r, c) => Ride(r, c, ride => ride.FollowRoute = c.Word(0) == "on")),
+        new("ride-speed", [Number("KMH")], "the pace of the simulated ride along the route, in km/h (above 0, at most 500)",
+            (r, c) => Ride(r, c, ride => ride.RouteSpeedKmh = c.Number(0)), Check: CheckSpeed),
+        new("wait-pref", [Text("KEY"), WholeNumber("VALUE"), Number("SECONDS")], "wait until the stored integer KEY has VALUE; fails after SECONDS of real time",
+            (r, c) => r.WaitUntil(c, () => r.Engine.Preferences.GetInt(c.Word(0)) == c.Whole(1), $"{c.Word(0)} = {c.Whole(1)}",
+                () => $"{c.Word(0)} = {r.Engine.Preferences.GetInt(c.Word(0))}")),
         new("screenshot", [Text("NAME")], "saves the next drawn frame as `NAME.png` (window only; skipped headless)",
             (r, c) => r.Screenshot(c.Word(0))),
         new("quit", [], "ends the app", (r, _) => r.QuitNow()),
@@ -69,6 +76,24 @@ public static class ScriptVerbs
         {
             throw new FormatException("location takes a latitude (-90…90) and a longitude (-180…180) in degrees");
         }
+    }
+
+    private static void CheckSpeed(ScriptCommand c)
+    {
+        if (c.Number(0) is <= 0 or > 500)
+        {
+            throw new FormatException("ride-speed takes a speed above 0 and at most 500 km/h");
+        }
+    }
+
+    private static IEnumerable Ride(ScriptRunner r, ScriptCommand c, Action<SimulatedRide> change)
+    {
+        if (r.Engine.Location.Source is not SimulatedLocationSource simulated)
+        {
+            throw r.Failed(c, "the simulated location source", r.Engine.Location.Source.GetType().Name);
+        }
+        change(simulated.Ride);
+        yield return null;
     }
 
     private static IEnumerable MoveRider(ScriptRunner r, ScriptCommand c)
