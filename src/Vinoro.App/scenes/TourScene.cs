@@ -168,7 +168,7 @@ public static class TourScene
         var template = scene.Create("Waypoint");
         template.Tag = PlayerInteractionController.WaypointTag;
         template.AddComponent(new WaypointController());
-        template.AddComponent(new SphereCollider { Radius = 2.5f * MarkerUnit }).Enabled = false;
+        template.AddComponent(new SphereCollider { Radius = MarkerUnit }).Enabled = false;
         var pin = new GameObject("Pin");
         pin.AddComponent(new MeshRenderer { Mesh = MeshShapes.WaypointMarker() });
         pin.Transform.LocalScale = new Vector3(MarkerUnit * 2.5f);
