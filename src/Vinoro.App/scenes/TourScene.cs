@@ -80,7 +80,7 @@ public static class TourScene
 
         var template = MarkerTemplate(scene, names);
 
-        scene.Create("Ride").AddComponent(new RideControls { Route = line });
+        var ride = scene.Create("Ride").AddComponent(new RideControls { Route = line });
 
         // The screen over the map.
         var canvas = scene.CreateCanvas("Canvas");
@@ -137,6 +137,7 @@ public static class TourScene
             noconnection = noConnection,
             tourComplete = complete,
         });
+        ride.Path = () => route.LastRoute;
         var resumeButtons = resume.Child("Buttons").TopLeft(60, 330, 960, 130);
         SceneKit.PrimaryButton(resumeButtons, "Continue", "Go on", route.Continue).GameObject.TopLeft(0, 0, 465, 130);
         SceneKit.SecondaryButton(resumeButtons, "Restart", "Start again", route.ResetAndReload).GameObject.TopLeft(495, 0, 465, 130);

@@ -27,8 +27,10 @@ public sealed class SimulatedRide
     private readonly SimulatedLocationSource _rider;
     private double _routeSpeedKmh = 20;
 
-    // The vertex of the route the bike rides toward.
+    // The vertex of the route the bike rides toward, where it was in the path, and the path's length then.
     private GeoPosition? _toward;
+    private int _towardIndex;
+    private int _pathCount;
 
     internal SimulatedRide(SimulatedLocationSource rider)
     {
@@ -87,7 +89,7 @@ public sealed class SimulatedRide
         }
         var here = _rider.Position;
         var ahead = new List<GeoPosition>();
-        int next = _toward is { } target ? IndexOf(path, target) : -1;
+        int next = _toward is { } target ? IndexOf(path, target, _towardIndex - Math.Max(0, _pathCount - path.Count)) : -1;
         if (next < 0)
         {
             var (segment, at) = Nearest(path, here);
@@ -125,17 +127,25 @@ public sealed class SimulatedRide
         // The vertex now ahead, if it is one of the path's (the join point is not).
         int stillAhead = next + reached - (ahead.Count - (path.Count - next));
         _toward = reached < ahead.Count && stillAhead >= next && stillAhead < path.Count ? path[stillAhead] : null;
+        _towardIndex = stillAhead;
+        _pathCount = path.Count;
         AtRouteEnd = reached >= ahead.Count;
         _rider.RideTo(position, heading);
     }
 
-    private static int IndexOf(IReadOnlyList<GeoPosition> path, GeoPosition vertex)
+    /// <summary>Where the vertex is in the path, looked for near where it should be: a line shortened at
+    /// its start moves it forward, and a route that comes back along the road it went out on holds the
+    /// same vertex twice, of which only the near one is the one ridden toward.</summary>
+    private static int IndexOf(IReadOnlyList<GeoPosition> path, GeoPosition vertex, int expected)
     {
-        for (int i = 0; i < path.Count; i++)
+        for (int offset = 0; offset <= SearchSegments; offset++)
         {
-            if (path[i] == vertex)
+            foreach (int i in (ReadOnlySpan<int>)[expected + offset, expected - offset])
             {
-                return i;
+                if (i >= 0 && i < path.Count && path[i] == vertex)
+                {
+                    return i;
+                }
             }
         }
         return -1;

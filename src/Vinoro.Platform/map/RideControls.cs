@@ -17,6 +17,11 @@ public sealed class RideControls : Component
     /// <summary>The line followed in route mode; found by the name "LineRenderer" when not set.</summary>
     public LineRenderer? Route { get; set; }
 
+    /// <summary>The whole route in world positions, its first the rider's place when it was found, ridden
+    /// instead of <see cref="Route"/> when set: a line shortened ahead of the rider (past a stop at the
+    /// end of a lane) would take the bike past the stop.</summary>
+    public Func<IReadOnlyList<System.Numerics.Vector3>>? Path { get; set; }
+
     /// <summary>Whether the keyboard steers (an input script rides with its own lines).</summary>
     public bool Keys { get; set; } = true;
 
@@ -59,18 +64,28 @@ public sealed class RideControls : Component
         }
     }
 
-    /// <summary>The route line's vertices after the first (the rider's own), as places.</summary>
+    /// <summary>The route's vertices after the first (the rider's own), as places.</summary>
     private IReadOnlyList<GeoPosition> PathAhead()
     {
         _path.Clear();
-        if (Route is null || _map is null)
+        if (_map is null)
         {
             return _path;
         }
-        var vertices = Route.Positions;
-        for (int i = 1; i < vertices.Length; i++)
+        if (Path?.Invoke() is { } whole)
         {
-            _path.Add(_map.WorldToGeoPosition(vertices[i]));
+            for (int i = 1; i < whole.Count; i++)
+            {
+                _path.Add(_map.WorldToGeoPosition(whole[i]));
+            }
+        }
+        else if (Route is not null)
+        {
+            var vertices = Route.Positions;
+            for (int i = 1; i < vertices.Length; i++)
+            {
+                _path.Add(_map.WorldToGeoPosition(vertices[i]));
+            }
         }
         return _path;
     }
