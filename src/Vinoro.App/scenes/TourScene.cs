@@ -27,6 +27,9 @@ public static class TourScene
     /// trigger 30 m round.</summary>
     private const float MarkerUnit = 0.012f;
 
+    /// <summary>The radius of the rider's trigger, in world units (10 m).</summary>
+    private const float RiderRadius = 0.4f;
+
     private const float StopsPeek = 250;
     private const float RowHeight = 96;
 
@@ -74,7 +77,7 @@ public static class TourScene
         glow.SetParent(player);
 
         var body = scene.Create(DirectionsFactory.RiderBodyName);
-        body.AddComponent(new SphereCollider { Radius = 0.4f }).Enabled = false;
+        body.AddComponent(new SphereCollider { Radius = RiderRadius }).Enabled = false;
         var rider = body.AddComponent(new PlayerInteractionController { mailSettings = settings.Mail });
         body.AddComponent(new followUser { user = player });
 
@@ -149,6 +152,7 @@ public static class TourScene
         stopsView.component.directions = route;
         stopsView.component.map = map;
         stopsView.component.rider = player;
+        stopsView.component.reach = RiderRadius + MarkerUnit * route._spawnScale;
         stopsView.component.offRoute = offRoute;
 
         cameraObject.AddComponent(new SmoothFollow { target = player, distance = 10f, rotationDamping = 3f, heightDamping = 2f, arrow = arrow });

@@ -44,6 +44,9 @@ public sealed class TourStops : Component
 
     public double rideSpeedKmh = 20;
 
+    /// <summary>How near the rider comes to a stop's marker to reach it, in world units.</summary>
+    public float reach = 1.6f;
+
     public Color reachedColor = Color.Black;
 
     public Color aheadColor = Color.Black;
@@ -80,7 +83,9 @@ public sealed class TourStops : Component
         offRoute?.SetActive(MetresOffRoute > OffRouteMetres);
     }
 
-    /// <summary>Along the route line from the rider to the point of it nearest to the next marker.</summary>
+    /// <summary>Along the route line from the rider to where it first comes within reach of the next
+    /// marker, or else to its point nearest to the marker. The first pass counts: a route often comes
+    /// back past a stop, and the line shortened ahead of the rider can leave out the lane to it.</summary>
     private double? DistanceToNext()
     {
         if (directions is null || map is null || directions.Markers.FirstOrDefault() is not ({ } marker, _))
@@ -93,18 +98,25 @@ public sealed class TourStops : Component
             return null;
         }
         var goal = marker.Transform.Position;
+        // The line's first vertex is where the rider stood when the route came; it runs from the rider now.
+        var from = rider?.Transform.Position ?? line[0];
         double along = 0, best = double.MaxValue, bestAlong = 0;
         for (int i = 0; i + 1 < line.Count; i++)
         {
-            var (point, t) = Closest(line[i], line[i + 1], goal);
+            var a = i == 0 ? from : line[i];
+            var (point, t) = Closest(a, line[i + 1], goal);
             double d = Flat(point - goal).Length();
-            double here = along + Flat(line[i + 1] - line[i]).Length() * t;
+            double here = along + Flat(line[i + 1] - a).Length() * t;
+            if (d <= reach)
+            {
+                return here * MetresPerUnit();
+            }
             if (d < best)
             {
                 best = d;
                 bestAlong = here;
             }
-            along += Flat(line[i + 1] - line[i]).Length();
+            along += Flat(line[i + 1] - a).Length();
         }
         return bestAlong * MetresPerUnit();
     }
