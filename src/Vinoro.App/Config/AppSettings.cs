@@ -11,6 +11,7 @@ public sealed class AppSettings
 {
     public const string DefaultWebSite = "https://www.vinoro.example";
     public const string WebSiteSetting = "webSiteBaseAddress";
+    public const string WebSiteVariable = "VINORO_WEBSITE";
 
     /// <summary>Every key a settings file may hold: each settings class contributes its own.</summary>
     public static IReadOnlyList<string> KnownKeys { get; } =
@@ -37,16 +38,13 @@ public sealed class AppSettings
         {
             ReadFile(path, values);
         }
-        if (environment("VINORO_WEBSITE") is { Length: > 0 } site)
-        {
-            values[WebSiteSetting] = site;
-        }
+        var site = SettingValue.Find(values, environment, WebSiteSetting, WebSiteVariable);
         return new AppSettings
         {
             Mail = MailSettings.Read(values, environment),
             Content = ContentSettings.Read(values, environment),
             Map = MapSettings.Read(values, environment),
-            WebSiteBaseAddress = values.TryGetValue(WebSiteSetting, out var web) ? RequireHttpAddress(WebSiteSetting, web) : DefaultWebSite,
+            WebSiteBaseAddress = site is { } web ? RequireHttpAddress(web) : DefaultWebSite,
         };
     }
 
@@ -98,12 +96,12 @@ public sealed class AppSettings
         throw new SettingsException($"The settings file {path} has {count}. {string.Join(" ", named)}{known}");
     }
 
-    internal static string RequireHttpAddress(string name, string value)
+    internal static string RequireHttpAddress(SettingValue setting)
     {
-        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(setting.Text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            throw new SettingsException($"Setting '{name}' must be an http or https address, got '{value}'.");
+            throw new SettingsException($"Setting {setting.Name} must be an http or https address, got '{setting.Text}'.");
         }
-        return value.TrimEnd('/');
+        return setting.Text.TrimEnd('/');
     }
 }

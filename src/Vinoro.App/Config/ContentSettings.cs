@@ -23,24 +23,24 @@ public sealed class ContentSettings
     /// <exception cref="SettingsException">A malformed address or folder name.</exception>
     internal static ContentSettings Read(IReadOnlyDictionary<string, string> file, Func<string, string?> environment)
     {
-        string? server = environment(ServerVariable) is { Length: > 0 } s ? s : file.GetValueOrDefault(ServerSetting);
-        string? pack = environment(PackVariable) is { Length: > 0 } p ? p : file.GetValueOrDefault(PackSetting);
+        var server = SettingValue.Find(file, environment, ServerSetting, ServerVariable);
+        var pack = SettingValue.Find(file, environment, PackSetting, PackVariable);
         return new ContentSettings
         {
-            ServerBaseAddress = string.IsNullOrWhiteSpace(server) ? null : AppSettings.RequireHttpAddress(ServerSetting, server),
-            PackFolder = string.IsNullOrWhiteSpace(pack) ? null : RequireFolderName(pack),
+            ServerBaseAddress = server is { } s ? AppSettings.RequireHttpAddress(s) : null,
+            PackFolder = pack is { } p ? RequireFolderName(p) : null,
         };
     }
 
-    private static string RequireFolderName(string value)
+    private static string RequireFolderName(SettingValue setting)
     {
         try
         {
-            return Path.GetFullPath(value);
+            return Path.GetFullPath(setting.Text);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new SettingsException($"Setting '{PackSetting}' must be a folder, got '{value}': {e.Message}");
+            throw new SettingsException($"Setting {setting.Name} must be a folder, got '{setting.Text}': {e.Message}");
         }
     }
 }

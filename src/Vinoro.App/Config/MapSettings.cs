@@ -41,54 +41,54 @@ public sealed class MapSettings
     /// <exception cref="SettingsException">A malformed value, naming its setting.</exception>
     internal static MapSettings Read(IReadOnlyDictionary<string, string> file, Func<string, string?> environment)
     {
-        string? Value(string setting, string variable) =>
-            environment(variable) is { Length: > 0 } fromEnvironment ? fromEnvironment
-            : file.GetValueOrDefault(setting) is { } fromFile && !string.IsNullOrWhiteSpace(fromFile) ? fromFile : null;
+        SettingValue? Value(string setting, string variable) => SettingValue.Find(file, environment, setting, variable);
 
-        string? region = Value(RegionSetting, RegionVariable);
-        string? tiles = Value(TilesSetting, TilesVariable);
-        string? directions = Value(DirectionsSetting, DirectionsVariable);
-        string? speed = Value(RideSpeedSetting, RideSpeedVariable);
+        var region = Value(RegionSetting, RegionVariable);
+        var tiles = Value(TilesSetting, TilesVariable);
+        var directions = Value(DirectionsSetting, DirectionsVariable);
+        var speed = Value(RideSpeedSetting, RideSpeedVariable);
         return new MapSettings
         {
-            RegionFolder = region is null ? BundledRegionFolder : Folder(region),
-            TileUrlTemplate = tiles is null ? null : TileTemplate(tiles),
-            TileAttribution = Value(AttributionSetting, AttributionVariable)?.Trim(),
-            DirectionsServerBaseAddress = directions is null ? null : AppSettings.RequireHttpAddress(DirectionsSetting, directions),
-            RideSpeedKmh = speed is null ? DefaultRideSpeedKmh : Speed(speed),
+            RegionFolder = region is { } r ? Folder(r) : BundledRegionFolder,
+            TileUrlTemplate = tiles is { } t ? TileTemplate(t) : null,
+            TileAttribution = Value(AttributionSetting, AttributionVariable)?.Text.Trim(),
+            DirectionsServerBaseAddress = directions is { } d ? AppSettings.RequireHttpAddress(d) : null,
+            RideSpeedKmh = speed is { } kmh ? Speed(kmh) : DefaultRideSpeedKmh,
         };
     }
 
-    private static string Folder(string value)
+    private static string Folder(SettingValue setting)
     {
         try
         {
-            return Path.GetFullPath(value);
+            return Path.GetFullPath(setting.Text);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new SettingsException($"Setting '{RegionSetting}' must be a folder, got '{value}': {e.Message}");
+            throw new SettingsException($"Setting {setting.Name} must be a folder, got '{setting.Text}': {e.Message}");
         }
     }
 
-    private static string TileTemplate(string value)
+    private static string TileTemplate(SettingValue setting)
     {
+        string value = setting.Text;
         // The placeholders stand where numbers will; check the address with numbers in their place.
         string sample = value.Replace("{z}", "1").Replace("{x}", "2").Replace("{y}", "3");
         bool placeholders = value.Contains("{z}") && value.Contains("{x}") && value.Contains("{y}");
         if (!placeholders || sample.Contains('{') || sample.Contains('}')
             || !Uri.TryCreate(sample, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            throw new SettingsException($"Setting '{TilesSetting}' must be an http or https address with {{z}}, {{x}} and {{y}}, got '{value}'.");
+            throw new SettingsException($"Setting {setting.Name} must be an http or https address with {{z}}, {{x}} and {{y}}, got '{value}'.");
         }
         return value;
     }
 
-    private static double Speed(string value)
+    private static double Speed(SettingValue setting)
     {
+        string value = setting.Text;
         if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double kmh) || !(kmh > 0) || kmh > MaxRideSpeedKmh)
         {
-            throw new SettingsException($"Setting '{RideSpeedSetting}' must be a number of km/h above 0 and at most {MaxRideSpeedKmh}, got '{value}'.");
+            throw new SettingsException($"Setting {setting.Name} must be a number of km/h above 0 and at most {MaxRideSpeedKmh}, got '{value}'.");
         }
         return kmh;
     }
