@@ -54,7 +54,7 @@ public static class ScriptVerbs
             ScriptPresses.TypeInto),
         new("location", [Number("LAT"), Number("LON")], "moves the simulated rider to these degrees (fails with another location source)",
             MoveRider, Check: CheckPlace),
-        new("ride", [Choice("on", "off")], "the simulated rider rides the route line shown by itself, or stops doing so (fails with another location source)",
+        new("ride", [Choice("on", "off")], "the simulated rider rides the tour's route by itself from where it is, or stops doing so (fails with another location source)",
             (r, c) => Ride(r, c, ride => ride.FollowRoute = c.Word(0) == "on")),
         new("ride-speed", [Number("KMH")], "the pace of the simulated ride along the route, in km/h (above 0, at most 500)",
             (r, c) => Ride(r, c, ride => ride.RouteSpeedKmh = c.Number(0)), Check: CheckSpeed),
