@@ -22,7 +22,8 @@ namespace Vinoro.Bench;
 /// frame, not playing), region and region-reference (loading the bundled region, against parsing its
 /// GeoJSON with System.Text.Json), montage PACK (the montage's two ffmpeg passes through the
 /// runner against ffmpeg run directly), recorder and recorder-window (a 5-second recording headless
-/// and in the window).
+/// and in the window), tour-headless, tour-notice, tour close|overview DUMP and tour-reference
+/// close|overview DUMP ("Tour_1" while riding, see <see cref="TourBench"/>).
 /// </summary>
 public static class Program
 {
@@ -61,6 +62,10 @@ public static class Program
             "montage" when args.Length == 2 => MontageBench.Run(args[1]),
             "recorder" => RecorderBench.Headless(),
             "recorder-window" => RecorderBench.Window(),
+            "tour-headless" => TourBench.Headless(Frames),
+            "tour-notice" => TourBench.Notice(),
+            "tour" when args.Length == 3 && args[1] is "close" or "overview" => TourBench.Window(WorldFrames, args[1] == "overview", args[2]),
+            "tour-reference" when args.Length == 3 && args[1] is "close" or "overview" => TourBench.Reference(WorldFrames, args[2], args[1] == "overview" ? "overview" : "close view"),
             _ => Usage(mode),
         };
     }
@@ -102,7 +107,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference, montage PACK, recorder, recorder-window");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference, montage PACK, recorder, recorder-window, tour-headless, tour-notice, tour close|overview DUMP, tour-reference close|overview DUMP");
         return 2;
     }
 }

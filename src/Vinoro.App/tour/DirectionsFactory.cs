@@ -257,12 +257,20 @@ public sealed class DirectionsFactory : Component
                 _line.SetPosition(0, rider);
             }
         }
-        foreach (var (marker, at) in Markers)
+        // Every frame: indexed, so nothing is allocated.
+        int remaining = 0;
+        for (int i = 0; i < _spawnedObjects.Count && i < _locations.Count; i++)
         {
-            marker.Transform.LocalPosition = _map?.GeoToWorldPosition(at) ?? marker.Transform.LocalPosition;
+            var marker = _spawnedObjects[i];
+            if (marker.IsDestroyed)
+            {
+                continue;
+            }
+            remaining++;
+            marker.Transform.LocalPosition = _map?.GeoToWorldPosition(_locations[i]) ?? marker.Transform.LocalPosition;
             marker.Transform.LocalScale = new Vector3(_spawnScale);
         }
-        if (_hadMarkers && !_complete && !Markers.Any())
+        if (_hadMarkers && !_complete && remaining == 0)
         {
             ShowComplete();
         }

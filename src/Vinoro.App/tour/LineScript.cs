@@ -38,12 +38,20 @@ public sealed class LineScript : Component
         alphaPos = 1.03f - line.PositionCount / (float)startVerts;
         // Once fewer than 3 % of the vertices remain the fade would end past the line's end: it ends there.
         float fadeEnd = Math.Clamp(alphaPos, 0f, 1f);
-        var gradient = new Gradient(
-            [new GradientColorKey(colorGradient, 0f), new GradientColorKey(colorGradient, 1f)],
-            [new GradientAlphaKey(0.9f, 0f), new GradientAlphaKey(0f, fadeEnd)]);
-        if (applyGradient)
+        if (!applyGradient)
         {
-            line.ColorGradient = gradient;
+            return;
+        }
+        // The fade changes only when the line loses vertices: a new gradient then, not every frame.
+        if (!Shows(line, colorGradient, fadeEnd))
+        {
+            line.ColorGradient = new Gradient(
+                [new GradientColorKey(colorGradient, 0f), new GradientColorKey(colorGradient, 1f)],
+                [new GradientAlphaKey(0.9f, 0f), new GradientAlphaKey(0f, fadeEnd)]);
         }
     }
+
+    private static bool Shows(LineRenderer line, Color color, float fadeEnd) =>
+        line.ColorKeys is [var c0, var c1] && c0 == new GradientColorKey(color, 0f) && c1 == new GradientColorKey(color, 1f)
+        && line.AlphaKeys is [var a0, var a1] && a0 == new GradientAlphaKey(0.9f, 0f) && a1 == new GradientAlphaKey(0f, fadeEnd);
 }

@@ -88,25 +88,22 @@ public sealed class SimulatedRide
             return;
         }
         var here = _rider.Position;
-        var ahead = new List<GeoPosition>();
         int next = _toward is { } target ? IndexOf(path, target, _towardIndex - Math.Max(0, _pathCount - path.Count)) : -1;
+        // Off the path (a new one, or the vertex gone): first to the path's point nearest the bike.
+        GeoPosition? join = null;
         if (next < 0)
         {
             var (segment, at) = Nearest(path, here);
-            ahead.Add(at);
+            join = at;
             next = Math.Min(segment + 1, path.Count - 1);
-        }
-        for (int i = next; i < path.Count; i++)
-        {
-            ahead.Add(path[i]);
         }
         double left = RouteSpeedKmh / 3.6 * seconds;
         var position = here;
         double heading = double.NaN;
-        int reached = 0;
-        while (reached < ahead.Count && left > 0)
+        int i = next;
+        while (left > 0 && (join is not null || i < path.Count))
         {
-            var goal = ahead[reached];
+            var goal = join ?? path[i];
             double length = position.DistanceTo(goal);
             if (length > 1e-6)
             {
@@ -116,7 +113,14 @@ public sealed class SimulatedRide
             {
                 left -= length;
                 position = goal;
-                reached++;
+                if (join is not null)
+                {
+                    join = null;
+                }
+                else
+                {
+                    i++;
+                }
             }
             else
             {
@@ -124,12 +128,11 @@ public sealed class SimulatedRide
                 left = 0;
             }
         }
+        AtRouteEnd = join is null && i >= path.Count;
         // The vertex now ahead, if it is one of the path's (the join point is not).
-        int stillAhead = next + reached - (ahead.Count - (path.Count - next));
-        _toward = reached < ahead.Count && stillAhead >= next && stillAhead < path.Count ? path[stillAhead] : null;
-        _towardIndex = stillAhead;
+        _toward = join is null && i < path.Count ? path[i] : null;
+        _towardIndex = i;
         _pathCount = path.Count;
-        AtRouteEnd = reached >= ahead.Count;
         _rider.RideTo(position, heading);
     }
 

@@ -7,6 +7,9 @@ public sealed class TriggerSystem
 {
     private readonly GameEngine _engine;
     private HashSet<(Collider, Collider)> _touching = new();
+    private HashSet<(Collider, Collider)> _spare = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<(Collider, Collider)> _entered = new();
 
     internal TriggerSystem(GameEngine engine)
     {
@@ -15,7 +18,9 @@ public sealed class TriggerSystem
 
     internal void DeliverContacts()
     {
-        var colliders = new List<Collider>();
+        // Every frame: the lists are kept and refilled, so a frame allocates nothing here.
+        var colliders = _colliders;
+        colliders.Clear();
         foreach (var c in _engine.LiveComponents)
         {
             if (c is Collider collider && collider.IsActiveAndEnabled)
@@ -27,8 +32,10 @@ public sealed class TriggerSystem
         {
             return;
         }
-        var now = new HashSet<(Collider, Collider)>();
-        var entered = new List<(Collider, Collider)>();
+        var now = _spare;
+        now.Clear();
+        var entered = _entered;
+        entered.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             for (int j = i + 1; j < colliders.Count; j++)
@@ -46,7 +53,7 @@ public sealed class TriggerSystem
                 }
             }
         }
-        _touching = now;
+        (_touching, _spare) = (now, _touching);
         foreach (var (a, b) in entered)
         {
             Tell(a.GameObject, b);
