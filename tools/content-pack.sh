@@ -7,7 +7,7 @@
 #   tools/content-pack.sh [FOLDER]      (default .cache/content-pack; prints the folder)
 set -euo pipefail
 
-VERSION=5
+VERSION=6
 out=${1:-"$(cd "$(dirname "$0")/.." && pwd)/.cache/content-pack"}
 if [ "$(cat "$out/.version" 2>/dev/null || true)" = "$VERSION" ]; then
     echo "$out"
@@ -70,20 +70,21 @@ vr() {
     local W=2048 H=1024
     # The horizon of the hills, as a function of the column X (wraps around the viewer).
     local ridge="(512-50-38*sin(X/$W*2*PI*3)-22*sin(X/$W*2*PI*7+1))"
-    local grass="if(lt(Y,$ridge),0,if(lt(mod(Y+12*sin(X/40),28),9),-28,0)+(Y-512)/512*-40)"
+    # Whole numbers of waves around, so the picture meets itself behind the viewer without a seam.
+    local grass="if(lt(Y,$ridge),0,if(lt(mod(Y+12*sin(X/$W*2*PI*8),28),9),-28,0)+(Y-512)/512*-40)"
     ff -f lavfi -i "color=c=black:s=${W}x${H}:d=1" -frames:v 1 -vf "format=rgb24,geq=\
 r='if(lt(Y,$ridge),95+140*Y/512,78+$grass)':\
 g='if(lt(Y,$ridge),150+85*Y/512,122+$grass)':\
 b='if(lt(Y,$ridge),215+35*Y/512,52+$grass/2)',\
-drawtext=fontfile=$bold:text='N':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=1024-text_w/2:y=300,\
-drawtext=fontfile=$font:text='Castelvino':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=1024-text_w/2:y=400,\
-drawtext=fontfile=$bold:text='E':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=1536-text_w/2:y=300,\
-drawtext=fontfile=$font:text='The cellars':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=1536-text_w/2:y=400,\
-drawtext=fontfile=$bold:text='S':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=2048-text_w/2:y=300,\
-drawtext=fontfile=$bold:text='S':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=-text_w/2:y=300,\
-drawtext=fontfile=$font:text='The river':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=60:y=400,\
-drawtext=fontfile=$bold:text='W':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=512-text_w/2:y=300,\
-drawtext=fontfile=$font:text='The vineyards':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=512-text_w/2:y=400,\
+drawtext=fontfile=$bold:text='N':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=1024-text_w/2:y=340,\
+drawtext=fontfile=$font:text='Castelvino':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=1024-text_w/2:y=440,\
+drawtext=fontfile=$bold:text='E':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=1536-text_w/2:y=340,\
+drawtext=fontfile=$font:text='The cellars':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=1536-text_w/2:y=440,\
+drawtext=fontfile=$bold:text='S':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=2048-text_w/2:y=340,\
+drawtext=fontfile=$bold:text='S':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=-text_w/2:y=340,\
+drawtext=fontfile=$font:text='The river':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=60:y=440,\
+drawtext=fontfile=$bold:text='W':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=512-text_w/2:y=340,\
+drawtext=fontfile=$font:text='The vineyards':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=512-text_w/2:y=440,\
 drawtext=fontfile=$font:text='Look around · Vinoro 360°':fontsize=40:fontcolor=white@0.85:x=1024-text_w/2:y=900" \
         "$work/vr-still.png"
     ff -f lavfi -i "color=c=black@0:s=220x90,format=rgba,geq=r=255:g=255:b=255:a='255*max(0,1-hypot((X-110)/110,(Y-45)/45))'" \
