@@ -11,11 +11,13 @@ public sealed class SceneRun : IDisposable
     {
     }
 
-    public SceneRun(string name, Action<Scene> build, double step = AppRun.Step, GameClock? clock = null)
+    /// <param name="services">Changes the services the engine is made with (a sensor of the test's own, say).</param>
+    public SceneRun(string name, Action<Scene> build, double step = AppRun.Step, GameClock? clock = null, Func<EngineServices, EngineServices>? services = null)
     {
         DataFolder = Directory.CreateTempSubdirectory("vinoro-scene-").FullName;
-        var services = EngineServices.ForFolder(DataFolder, Log);
-        Engine = new GameEngine(new SceneList().Add(name, build), clock is null ? services : services with { Clock = clock });
+        var given = EngineServices.ForFolder(DataFolder, Log);
+        given = clock is null ? given : given with { Clock = clock };
+        Engine = new GameEngine(new SceneList().Add(name, build), services?.Invoke(given) ?? given);
         Engine.Boot(name);
         Host = new HeadlessHost(Engine, step);
     }
