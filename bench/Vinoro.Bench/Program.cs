@@ -22,7 +22,8 @@ namespace Vinoro.Bench;
 /// frame, not playing), region and region-reference (loading the bundled region, against parsing its
 /// GeoJSON with System.Text.Json), montage PACK (the montage's two ffmpeg passes through the
 /// runner against ffmpeg run directly), recorder and recorder-window (a 5-second recording headless
-/// and in the window).
+/// and in the window), vr SCENE PACK [SECONDS] ("VR_Tour" or "HANDHELD_tour" in the window with the
+/// pack's 360° video playing).
 /// </summary>
 public static class Program
 {
@@ -61,6 +62,8 @@ public static class Program
             "montage" when args.Length == 2 => MontageBench.Run(args[1]),
             "recorder" => RecorderBench.Headless(),
             "recorder-window" => RecorderBench.Window(),
+            "vr" when args.Length is 3 or 4 && args[1] is "VR_Tour" or "HANDHELD_tour" =>
+                VrBench.Run(args[1], args[2], args.Length == 4 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 10),
             _ => Usage(mode),
         };
     }
