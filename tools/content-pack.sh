@@ -7,7 +7,7 @@
 #   tools/content-pack.sh [FOLDER]      (default .cache/content-pack; prints the folder)
 set -euo pipefail
 
-VERSION=6
+VERSION=7
 out=${1:-"$(cd "$(dirname "$0")/.." && pwd)/.cache/content-pack"}
 if [ "$(cat "$out/.version" 2>/dev/null || true)" = "$VERSION" ]; then
     echo "$out"
@@ -65,7 +65,8 @@ st(5,mod(t,0.3125));st(6,ld(1)*pow(2,ld(4)/12));st(7,mod(t,2.5));\
 soundtrack &
 
 # --- The 360° video: equirectangular 2:1 (2048x1024), sky, sun, rolling vineyard hills, signposted
-# directions; clouds drift so it is a video, not a still. Front (the centre column) is north. ---
+# directions; clouds drift so it is a video, not a still; wind and a bird for its sound. Front (the
+# centre column) is north. ---
 vr() {
     local W=2048 H=1024
     # The horizon of the hills, as a function of the column X (wraps around the viewer).
@@ -91,12 +92,17 @@ drawtext=fontfile=$font:text='Look around · Vinoro 360°':fontsize=40:fontcolor
         -frames:v 1 "$work/cloud.png"
     ff -f lavfi -i "color=c=black@0:s=120x120,format=rgba,geq=r=255:g=230:b=140:a='255*clip((60-hypot(X-60,Y-60))/3,0,1)'" \
         -frames:v 1 "$work/sun.png"
-    ff -loop 1 -framerate 25 -i "$work/vr-still.png" -loop 1 -i "$work/cloud.png" -loop 1 -i "$work/sun.png" -filter_complex "\
+    # Its sound: wind over the hills and a bird now and then.
+    local bird="0.12*sin(2*PI*(2600+900*sin(2*PI*9*t))*t)*lt(mod(t,1.9),0.35)*exp(-12*mod(t,1.9))"
+    ff -loop 1 -framerate 25 -i "$work/vr-still.png" -loop 1 -i "$work/cloud.png" -loop 1 -i "$work/sun.png" \
+        -f lavfi -i "anoisesrc=color=brown:amplitude=0.06:sample_rate=44100:duration=6" \
+        -f lavfi -i "aevalsrc=exprs='$bird':s=44100:d=6" -filter_complex "\
 [0][2]overlay=x=1180:y=120-t*4:shortest=1[s];\
 [s][1]overlay=x=mod(200+t*60\,$W):y=160[c1];\
 [c1][1]overlay=x=mod(1300+t*45\,$W):y=90[c2];\
-[c2][1]overlay=x=mod(1800+t*70\,$W)-$W:y=210,format=yuv420p[v]" \
-        -map "[v]" -t 6 -r 25 -c:v libx264 -preset veryfast -crf 28 -movflags +faststart "$assets/Vinoro.mp4"
+[c2][1]overlay=x=mod(1800+t*70\,$W)-$W:y=210,format=yuv420p[v];\
+[3][4]amix=inputs=2:normalize=0,aformat=channel_layouts=stereo[a]" \
+        -map "[v]" -map "[a]" -t 6 -r 25 -c:v libx264 -preset veryfast -crf 28 -c:a aac -b:a 96k -movflags +faststart "$assets/Vinoro.mp4"
     # What the rider sees straight ahead, for the download screen.
     ff -ss 1 -i "$assets/Vinoro.mp4" -vf "v360=e:flat:h_fov=110:v_fov=62:pitch=14:w=1280:h=720" -frames:v 1 -q:v 4 "$assets/Vinoro_preview.jpg"
 }

@@ -239,8 +239,8 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// One frame, in this order (the host has advanced the clock and polled the input sources):
-    /// (1) a requested screen orientation and headset device take effect, then the frame's input becomes touches, keys
-    /// and pointer events (an open system dialog takes the back key first); (2) Start of new components; (3) trigger contacts; (4) Update; (5) step
+    /// (1) a requested screen orientation and headset device take effect, then the frame's input becomes
+    /// touches, keys and pointer events (an open system dialog takes the back key first); (2) Start of new components; (3) trigger contacts; (4) Update; (5) step
     /// sequences waiting for a frame, a time or an operation; (6) LateUpdate; (7) main-thread reports;
     /// (8) drawing; (9) sequences waiting for the end of the frame; (10) a requested scene load.
     /// Objects destroyed during a step go at the end of that step.
