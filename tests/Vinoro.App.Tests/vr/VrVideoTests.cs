@@ -40,11 +40,12 @@ public sealed class VrVideoTests
     public void Without_the_video_the_overlay_stays()
     {
         using var app = new AppRun(firstScene: "HANDHELD_tour");
+        // The player finds the file missing on a worker, then says so.
+        app.Until(() => app.Log.Recent.Any(e => e.Message.Contains("Vinoro.mp4 cannot be played", StringComparison.Ordinal)));
         app.Seconds(3);
 
         Assert.True(app.Engine.Find("LoadingOverlay")?.ActiveInHierarchy);
         Assert.False(app.Get<VideoPlayer>().IsPlaying);
-        Assert.Contains(app.Log.Recent, e => e.Message.Contains("Vinoro.mp4 cannot be played", StringComparison.Ordinal));
     }
 
     [Fact]
