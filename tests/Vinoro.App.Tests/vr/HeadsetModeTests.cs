@@ -58,7 +58,7 @@ public sealed class HeadsetModeTests
 
         Assert.Equal(["Transition_landscape_portrait"], loads);
         Assert.False(app.Engine.Headset.Enabled);
-        Assert.Empty(app.Log.Recent.Where(e => e.Level == LogLevel.Error));
+        Assert.DoesNotContain(app.Log.Recent, e => e.Level == LogLevel.Error);
     }
 
     [Theory]
