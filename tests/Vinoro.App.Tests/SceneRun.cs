@@ -11,7 +11,7 @@ public sealed class SceneRun : IDisposable
     {
     }
 
-    /// <param name="services">Changes the services the engine is made with (a sensor of the test's own, say).</param>
+    /// <param name="services">Changes the services the engine is made with (directions, a mailer, say).</param>
     public SceneRun(string name, Action<Scene> build, double step = AppRun.Step, GameClock? clock = null, Func<EngineServices, EngineServices>? services = null)
     {
         DataFolder = Directory.CreateTempSubdirectory("vinoro-scene-").FullName;
