@@ -7,7 +7,7 @@
 #   tools/content-pack.sh [FOLDER]      (default .cache/content-pack; prints the folder)
 set -euo pipefail
 
-VERSION=5
+VERSION=7
 out=${1:-"$(cd "$(dirname "$0")/.." && pwd)/.cache/content-pack"}
 if [ "$(cat "$out/.version" 2>/dev/null || true)" = "$VERSION" ]; then
     echo "$out"
@@ -65,37 +65,44 @@ st(5,mod(t,0.3125));st(6,ld(1)*pow(2,ld(4)/12));st(7,mod(t,2.5));\
 soundtrack &
 
 # --- The 360° video: equirectangular 2:1 (2048x1024), sky, sun, rolling vineyard hills, signposted
-# directions; clouds drift so it is a video, not a still. Front (the centre column) is north. ---
+# directions; clouds drift so it is a video, not a still; wind and a bird for its sound. Front (the
+# centre column) is north. ---
 vr() {
     local W=2048 H=1024
     # The horizon of the hills, as a function of the column X (wraps around the viewer).
     local ridge="(512-50-38*sin(X/$W*2*PI*3)-22*sin(X/$W*2*PI*7+1))"
-    local grass="if(lt(Y,$ridge),0,if(lt(mod(Y+12*sin(X/40),28),9),-28,0)+(Y-512)/512*-40)"
+    # Whole numbers of waves around, so the picture meets itself behind the viewer without a seam.
+    local grass="if(lt(Y,$ridge),0,if(lt(mod(Y+12*sin(X/$W*2*PI*8),28),9),-28,0)+(Y-512)/512*-40)"
     ff -f lavfi -i "color=c=black:s=${W}x${H}:d=1" -frames:v 1 -vf "format=rgb24,geq=\
 r='if(lt(Y,$ridge),95+140*Y/512,78+$grass)':\
 g='if(lt(Y,$ridge),150+85*Y/512,122+$grass)':\
 b='if(lt(Y,$ridge),215+35*Y/512,52+$grass/2)',\
-drawtext=fontfile=$bold:text='N':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=1024-text_w/2:y=300,\
-drawtext=fontfile=$font:text='Castelvino':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=1024-text_w/2:y=400,\
-drawtext=fontfile=$bold:text='E':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=1536-text_w/2:y=300,\
-drawtext=fontfile=$font:text='The cellars':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=1536-text_w/2:y=400,\
-drawtext=fontfile=$bold:text='S':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=2048-text_w/2:y=300,\
-drawtext=fontfile=$bold:text='S':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=-text_w/2:y=300,\
-drawtext=fontfile=$font:text='The river':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=60:y=400,\
-drawtext=fontfile=$bold:text='W':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=512-text_w/2:y=300,\
-drawtext=fontfile=$font:text='The vineyards':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=512-text_w/2:y=400,\
+drawtext=fontfile=$bold:text='N':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=1024-text_w/2:y=340,\
+drawtext=fontfile=$font:text='Castelvino':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=1024-text_w/2:y=440,\
+drawtext=fontfile=$bold:text='E':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=1536-text_w/2:y=340,\
+drawtext=fontfile=$font:text='The cellars':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=1536-text_w/2:y=440,\
+drawtext=fontfile=$bold:text='S':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=2048-text_w/2:y=340,\
+drawtext=fontfile=$bold:text='S':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=-text_w/2:y=340,\
+drawtext=fontfile=$font:text='The river':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=60:y=440,\
+drawtext=fontfile=$bold:text='W':fontsize=90:fontcolor=white:borderw=4:bordercolor=black@0.5:x=512-text_w/2:y=340,\
+drawtext=fontfile=$font:text='The vineyards':fontsize=44:fontcolor=white:borderw=3:bordercolor=black@0.5:x=512-text_w/2:y=440,\
 drawtext=fontfile=$font:text='Look around · Vinoro 360°':fontsize=40:fontcolor=white@0.85:x=1024-text_w/2:y=900" \
         "$work/vr-still.png"
     ff -f lavfi -i "color=c=black@0:s=220x90,format=rgba,geq=r=255:g=255:b=255:a='255*max(0,1-hypot((X-110)/110,(Y-45)/45))'" \
         -frames:v 1 "$work/cloud.png"
     ff -f lavfi -i "color=c=black@0:s=120x120,format=rgba,geq=r=255:g=230:b=140:a='255*clip((60-hypot(X-60,Y-60))/3,0,1)'" \
         -frames:v 1 "$work/sun.png"
-    ff -loop 1 -framerate 25 -i "$work/vr-still.png" -loop 1 -i "$work/cloud.png" -loop 1 -i "$work/sun.png" -filter_complex "\
+    # Its sound: wind over the hills and a bird now and then.
+    local bird="0.12*sin(2*PI*(2600+900*sin(2*PI*9*t))*t)*lt(mod(t,1.9),0.35)*exp(-12*mod(t,1.9))"
+    ff -loop 1 -framerate 25 -i "$work/vr-still.png" -loop 1 -i "$work/cloud.png" -loop 1 -i "$work/sun.png" \
+        -f lavfi -i "anoisesrc=color=brown:amplitude=0.06:sample_rate=44100:duration=6" \
+        -f lavfi -i "aevalsrc=exprs='$bird':s=44100:d=6" -filter_complex "\
 [0][2]overlay=x=1180:y=120-t*4:shortest=1[s];\
 [s][1]overlay=x=mod(200+t*60\,$W):y=160[c1];\
 [c1][1]overlay=x=mod(1300+t*45\,$W):y=90[c2];\
-[c2][1]overlay=x=mod(1800+t*70\,$W)-$W:y=210,format=yuv420p[v]" \
-        -map "[v]" -t 6 -r 25 -c:v libx264 -preset veryfast -crf 28 -movflags +faststart "$assets/Vinoro.mp4"
+[c2][1]overlay=x=mod(1800+t*70\,$W)-$W:y=210,format=yuv420p[v];\
+[3][4]amix=inputs=2:normalize=0,aformat=channel_layouts=stereo[a]" \
+        -map "[v]" -map "[a]" -t 6 -r 25 -c:v libx264 -preset veryfast -crf 28 -c:a aac -b:a 96k -movflags +faststart "$assets/Vinoro.mp4"
     # What the rider sees straight ahead, for the download screen.
     ff -ss 1 -i "$assets/Vinoro.mp4" -vf "v360=e:flat:h_fov=110:v_fov=62:pitch=14:w=1280:h=720" -frames:v 1 -q:v 4 "$assets/Vinoro_preview.jpg"
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Vinoro.Platform.Device;
@@ -13,7 +14,8 @@ namespace Vinoro.Desktop;
 /// <item>Escape: the back key; Enter (either), Space, Backspace, digits (top row and keypad), arrows;</item>
 /// <item>typed characters: text for a focused field;</item>
 /// <item>F1 / F2 / F3: hold the phone upright / turned left / turned right (automatic rotation follows);</item>
-/// <item>W / S / A / D: speed the simulated ride up, brake, steer left and right; R: ride the route by itself.</item>
+/// <item>W / S / A / D: speed the simulated ride up, brake, steer left and right; R: ride the route by itself;</item>
+/// <item>J / L, I / K, U / O held: turn the phone (the desktop's gyroscope) left / right, up / down, and roll it; H: level again, facing north.</item>
 /// </list>
 /// Polled on the main thread at the start of each frame; Raylib gathered the events at the end of the last one.
 /// </summary>
@@ -54,11 +56,26 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.F3, DeviceOrientation.LandscapeRight),
     };
 
-    private readonly DeviceScreen _screen;
+    // Steady enough to aim with, quick enough to look behind in three seconds.
+    private const float TurnDegreesPerSecond = 60f;
 
-    public RaylibInput(DeviceScreen screen)
+    private static readonly (KeyboardKey Raylib, Vector3 Turn)[] Turns =
+    {
+        (KeyboardKey.J, new(-1, 0, 0)),
+        (KeyboardKey.L, new(1, 0, 0)),
+        (KeyboardKey.I, new(0, 1, 0)),
+        (KeyboardKey.K, new(0, -1, 0)),
+        (KeyboardKey.U, new(0, 0, -1)),
+        (KeyboardKey.O, new(0, 0, 1)),
+    };
+
+    private readonly DeviceScreen _screen;
+    private readonly SimulatedAttitudeSource _phone;
+
+    public RaylibInput(DeviceScreen screen, SimulatedAttitudeSource phone)
     {
         _screen = screen;
+        _phone = phone;
     }
 
     public void Poll(InputFrame frame)
@@ -102,6 +119,28 @@ internal sealed class RaylibInput : IInputSource
             {
                 _screen.Held = held;
             }
+        }
+        TurnPhone();
+    }
+
+    private void TurnPhone()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.H))
+        {
+            _phone.Set(0, 0, 0);
+        }
+        var turn = Vector3.Zero;
+        foreach (var (raylibKey, direction) in Turns)
+        {
+            if (Raylib.IsKeyDown(raylibKey))
+            {
+                turn += direction;
+            }
+        }
+        if (turn != Vector3.Zero)
+        {
+            turn *= TurnDegreesPerSecond * Raylib.GetFrameTime();
+            _phone.Turn(turn.X, turn.Y, turn.Z);
         }
     }
 }

@@ -10,7 +10,8 @@ namespace Vinoro.Desktop;
 
 /// <summary>
 /// Draws the frame from the scene: the 3D world through the main camera, when there is one, then the
-/// canvases' graphics on top in drawing order, each clipped by the masks above it. It only reads the
+/// canvases' graphics on top in drawing order, each clipped by the masks above it; in headset mode,
+/// both once per eye through the headset's lenses (<see cref="HeadsetView"/>). It only reads the
 /// scene. Called by the engine in the drawing step of each frame, on the main thread, with the window
 /// open; it begins and ends Raylib's drawing itself.
 /// </summary>
@@ -31,7 +32,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ScissorState _scissor = new();
     private readonly HashSet<Graphic> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibCameraCapture _capture;
+    private readonly HeadsetView _headset;
+    private readonly Action _drawCanvases;
     private int _framesAwaitingResize = -1;
+
+    // What the frame being drawn shows, for drawing its canvases into the window or a headset's eyes.
+    private IReadOnlyList<Graphic> _graphics = [];
+    private float _canvasScale;
+    private Text? _caretText;
+    private double _now;
+    private int _width, _height;
 
     public RaylibRenderer(EngineLog log, WindowScreenshots screenshots, FontSet fonts)
     {
@@ -42,6 +52,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _texts = new TextPainter(_fonts);
         _world = new WorldPass(_textures, _fonts, log);
         _capture = new RaylibCameraCapture(DrawWorldSeenBy);
+        _headset = new HeadsetView(_world, log);
+        _drawCanvases = DrawCanvases;
     }
 
     /// <summary>The 3D pass, for drawing a camera's view elsewhere too (an off-screen target, an eye).</summary>
@@ -73,50 +85,68 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 return;
             }
         }
-        var graphics = engine.EventSystem.Refresh();
+        _graphics = engine.EventSystem.Refresh();
         var screen = engine.Screen;
-        float canvasScale = Canvas.ScaleFactor(screen);
-        var caretText = engine.EventSystem.Focused?.TextComponent;
-        double now = engine.Clock.RealTime;
+        _canvasScale = Canvas.ScaleFactor(screen);
+        _caretText = engine.EventSystem.Focused?.TextComponent;
+        _now = engine.Clock.RealTime;
+        _width = screen.Width;
+        _height = screen.Height;
 
         using (DrawingScope.Begin())
         {
-            if (Vinoro.Platform.Graphics.Camera.Main(engine) is { } camera)
+            var camera = Vinoro.Platform.Graphics.Camera.Main(engine);
+            if (engine.Headset is { IsStereo: true, Device: { } device } && camera is not null)
             {
-                _world.Draw(engine, WorldView.Of(camera, screen.Width, screen.Height));
+                _headset.Draw(engine, camera, device, _width, _height, _graphics.Count > 0 ? _drawCanvases : null);
             }
             else
             {
-                Raylib.ClearBackground(Background);
+                if (camera is not null)
+                {
+                    _world.Draw(engine, WorldView.Of(camera, _width, _height));
+                }
+                else
+                {
+                    Raylib.ClearBackground(Background);
+                }
+                DrawCanvases();
             }
-            foreach (var graphic in graphics)
-            {
-                try
-                {
-                    DrawOne(graphic, screen.Width, screen.Height, canvasScale, graphic == caretText ? now : null);
-                }
-                catch (Exception e) when (_failed.Add(graphic))
-                {
-                    // Said once per graphic: the rest of the frame still draws.
-                    _log.Error($"Drawing '{graphic.GameObject.Name}' ({graphic.GetType().Name}) failed: {e.GetType().Name}: {e.Message}");
-                }
-                catch (Exception)
-                {
-                }
-            }
-            _scissor.Clear();
             _screenshots.SaveRequested();
         }
+        _graphics = [];
         _world.EndFrame();
         _textures.EndFrame();
     }
 
     public void Dispose()
     {
+        _headset.Dispose();
         _world.Dispose();
         _capture.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+    }
+
+    /// <summary>The canvases' graphics of this frame into the current target, the screen's size.</summary>
+    private void DrawCanvases()
+    {
+        foreach (var graphic in _graphics)
+        {
+            try
+            {
+                DrawOne(graphic, _width, _height, _canvasScale, graphic == _caretText ? _now : null);
+            }
+            catch (Exception e) when (_failed.Add(graphic))
+            {
+                // Said once per graphic: the rest of the frame still draws.
+                _log.Error($"Drawing '{graphic.GameObject.Name}' ({graphic.GetType().Name}) failed: {e.GetType().Name}: {e.Message}");
+            }
+            catch (Exception)
+            {
+            }
+        }
+        _scissor.Clear();
     }
 
     /// <summary>Draws the world as <paramref name="camera"/> sees it into the current target of that

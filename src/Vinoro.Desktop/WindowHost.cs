@@ -24,6 +24,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudioOutput _audio;
     private readonly WindowScreenshots _screenshots;
+    private readonly SimulatedAttitudeSource _phone = new();
     private int? _appliedFrameRate;
     private bool _disposed;
 
@@ -52,7 +53,7 @@ public sealed class WindowHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             _screenshots = new WindowScreenshots(options.ScreenshotFolder, log);
             _renderer = new RaylibRenderer(log, _screenshots, FontSet.ForThisDesktop(log));
-            _input = new RaylibInput(Screen);
+            _input = new RaylibInput(Screen, _phone);
             _audio = new RaylibAudioOutput(log);
             Browser = XdgUrlOpener.ForThisDesktop(log);
         }
@@ -78,10 +79,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Saves drawn frames into the screenshot folder; give it to an input script.</summary>
     public IScreenshotTaker Screenshots => _screenshots;
 
-    /// <summary>The services of <paramref name="services"/> with this window's screen, renderer, sound
-    /// and browser in them, for the engine it will run.</summary>
+    /// <summary>The services of <paramref name="services"/> with this window's screen, renderer, sound,
+    /// browser and keyboard-turned phone attitude in them, for the engine it will run.</summary>
     public EngineServices Provide(EngineServices services) =>
-        services with { Screen = Screen, Renderer = _renderer, Audio = _audio, Browser = Browser };
+        services with { Screen = Screen, Renderer = _renderer, Audio = _audio, Browser = Browser, AttitudeSource = _phone };
 
     /// <summary>Adds an input source polled after the mouse and keyboard each frame, in the order added.</summary>
     public void AddSource(IInputSource source) => _sources.Add(source);

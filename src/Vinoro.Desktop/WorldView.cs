@@ -53,16 +53,17 @@ internal readonly struct WorldView
     /// <paramref name="height"/> pixels (an off-screen target, or one eye's half of the screen). The
     /// camera's aspect counts when it was set, the picture's otherwise. <paramref name="eyeOffset"/>
     /// moves the eye in the camera's own axes (x right, y up, z forward), for one eye of a pair;
-    /// <paramref name="projection"/> replaces the camera's projection (an eye's off-centre frustum).
+    /// <paramref name="projection"/> replaces the camera's projection (an eye's off-centre frustum), and
+    /// <paramref name="pose"/> the camera's place and turn (camera to world: a tracked head's).
     /// </summary>
-    public static WorldView Of(Camera camera, int width, int height, Vector3 eyeOffset = default, Matrix4x4? projection = null)
+    public static WorldView Of(Camera camera, int width, int height, Vector3 eyeOffset = default, Matrix4x4? projection = null, Matrix4x4? pose = null)
     {
-        var world = camera.Transform.LocalToWorld;
+        var world = pose ?? camera.Transform.LocalToWorld;
         var right = Vector3.Normalize(new Vector3(world.M11, world.M12, world.M13));
         var up = Vector3.Normalize(new Vector3(world.M21, world.M22, world.M23));
         var forward = Vector3.Normalize(new Vector3(world.M31, world.M32, world.M33));
         var eye = new Vector3(world.M41, world.M42, world.M43) + right * eyeOffset.X + up * eyeOffset.Y + forward * eyeOffset.Z;
-        var view = camera.WorldToCameraMatrix * Matrix4x4.CreateTranslation(-eyeOffset.X, -eyeOffset.Y, eyeOffset.Z);
+        var view = Camera.WorldToCamera(world) * Matrix4x4.CreateTranslation(-eyeOffset.X, -eyeOffset.Y, eyeOffset.Z);
         float aspect = camera.HasCustomAspect ? camera.Aspect : width / (float)Math.Max(1, height);
         return new WorldView(view, projection ?? camera.ProjectionMatrix(aspect), eye, right, up, width, height, camera.NearClip, camera.BackgroundColor);
     }

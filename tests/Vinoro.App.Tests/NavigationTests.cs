@@ -156,7 +156,7 @@ public class NavigationTests
     [Fact]
     public void The_transition_turns_to_portrait_at_once_and_goes_home_two_seconds_later()
     {
-        using var app = new AppRun(firstScene: "VR_choose");
+        using var app = new AppRun(firstScene: "HANDHELD_tour");
         app.Frames(2);
         Assert.True(app.Engine.Screen.IsLandscape);
         app.Run("animations_controller", "LoadTransition");

@@ -9,7 +9,7 @@ public class ShellRulesTests
     [Fact]
     public void A_landscape_scene_turns_the_screen_even_when_the_phone_is_upright()
     {
-        using var app = new AppRun(firstScene: "VR_choose");
+        using var app = new AppRun(firstScene: "HANDHELD_tour");
         app.Engine.Screen.Held = DeviceOrientation.Portrait;
         app.Frames(2);
         Assert.Equal(ScreenOrientation.LandscapeLeft, app.Engine.Screen.Orientation);

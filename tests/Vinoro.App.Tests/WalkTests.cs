@@ -105,22 +105,29 @@ public class WalkTests
             wait 0.5
             press loadMap.LoadVR
             wait-scene VR_choose 5
+            rotate landscape-left
             frames 2
+            wait 0.5
             press loadMap.VR_Tour
             wait-scene VR_Tour 5
-            press ClipTrigger.Play
+            frames 2
+            key back
             wait-scene Transition_landscape_portrait 5
             wait-scene Menu 3
+            rotate portrait
             swipe left
             wait 0.5
             swipe left
             wait 0.5
             press loadMap.LoadVR
             wait-scene VR_choose 5
+            rotate landscape-left
             frames 2
+            wait 0.5
             press loadMap.LoadHandheld
             wait-scene HANDHELD_tour 5
-            press ClipTrigger.Play
+            frames 2
+            key back
             wait-scene Transition_landscape_portrait 5
             wait-scene Menu 3
             """);

@@ -1,5 +1,6 @@
 using Vinoro.App.Shell;
 using Vinoro.App.UI;
+using Vinoro.App.VR;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.UI;
 
@@ -11,7 +12,10 @@ public static class TransitionScene
     public static void Build(Scene scene)
     {
         SceneKit.MainCamera(scene, Theme.BurgundyDeep);
-        scene.Create("System").AddComponent(new Orientation());
+        var system = scene.Create("System");
+        // The headset's leave comes here with rendering off; an animation event from a VR scene may not.
+        system.AddComponent(new DisableVr());
+        system.AddComponent(new Orientation());
         var canvas = SceneKit.Screen(scene, Theme.Burgundy, Theme.BurgundyDeep);
         Pictures.Phone(canvas, "Phone", landscape: false, 0, 120);
         canvas.Child("Text").At(0.5f, 0.5f, 900, 100, 0, -150).AddText("Turn your phone upright", Theme.Heading, Theme.Cream, bold: true);

@@ -49,6 +49,9 @@ public sealed record EngineServices(EngineLog Log, PreferenceStore Preferences, 
     /// <summary>Where location fixes come from; null: a simulated rider at 0,0.</summary>
     public ILocationSource? LocationSource { get; init; }
 
+    /// <summary>The phone's attitude sensor; null: a simulated phone held upright, facing north.</summary>
+    public IAttitudeSource? AttitudeSource { get; init; }
+
     /// <summary>Services on a data folder with its own preference store, for hosts and tests.</summary>
     public static EngineServices ForFolder(string dataFolder, EngineLog log) => new(log, new PreferenceStore(dataFolder, log), dataFolder);
 }

@@ -39,6 +39,8 @@ public sealed class GameEngine : IDisposable
         ShareSheet = new ShareSheet(this, services.ShareTargets ?? ShareTargets.ForThisDesktop());
         Location = Own(new LocationService(Permissions, Clock, services.LocationSource ?? new SimulatedLocationSource(0, 0)));
         Web = services.Web ?? Own(new WebRequests(Reports, services.Log));
+        Gyroscope = Own(new Gyroscope(services.AttitudeSource ?? new SimulatedAttitudeSource()));
+        Headset = new Headset(Gyroscope, services.Log);
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
     }
 
@@ -77,6 +79,12 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>The device location service, fed by the source the engine was given.</summary>
     public LocationService Location { get; }
+
+    /// <summary>The phone's attitude, for components that turn the view with the phone.</summary>
+    public Gyroscope Gyroscope { get; }
+
+    /// <summary>Headset mode: the device loaded and the headset-rendering switch, for the whole run.</summary>
+    public Headset Headset { get; }
 
     /// <summary>Submits mail, holding the caller until the server has answered; null when there is none.</summary>
     public IMailer? Mail => Services.Mail;
@@ -231,8 +239,8 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// One frame, in this order (the host has advanced the clock and polled the input sources):
-    /// (1) a requested screen orientation takes effect, then the frame's input becomes touches, keys
-    /// and pointer events (an open system dialog takes the back key first); (2) Start of new components; (3) trigger contacts; (4) Update; (5) step
+    /// (1) a requested screen orientation and headset device take effect, then the frame's input becomes
+    /// touches, keys and pointer events (an open system dialog takes the back key first); (2) Start of new components; (3) trigger contacts; (4) Update; (5) step
     /// sequences waiting for a frame, a time or an operation; (6) LateUpdate; (7) main-thread reports;
     /// (8) drawing; (9) sequences waiting for the end of the frame; (10) a requested scene load.
     /// Objects destroyed during a step go at the end of that step.
@@ -243,6 +251,7 @@ public sealed class GameEngine : IDisposable
         try
         {
             Screen.ApplyPendingOrientation();
+            Headset.ApplyPendingDevice();
             Input.BeginFrame(input);
             Permissions.TakeBackKey(Input);
             EventSystem.Process();

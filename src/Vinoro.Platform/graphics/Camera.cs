@@ -51,22 +51,22 @@ public sealed class Camera : Component
     public void ResetAspect() => _aspect = null;
 
     /// <summary>World to camera space, from the object's position and rotation (its scale ignored).</summary>
-    public Matrix4x4 WorldToCameraMatrix
+    public Matrix4x4 WorldToCameraMatrix => WorldToCamera(Transform.LocalToWorld);
+
+    /// <summary>World to camera space for a camera placed by <paramref name="m"/> (camera to world; its
+    /// scale ignored): a headset eye's pose, say.</summary>
+    public static Matrix4x4 WorldToCamera(in Matrix4x4 m)
     {
-        get
-        {
-            var m = Transform.LocalToWorld;
-            var right = Vector3.Normalize(new Vector3(m.M11, m.M12, m.M13));
-            var up = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
-            var forward = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
-            var position = new Vector3(m.M41, m.M42, m.M43);
-            // The rows of a rotation's inverse are its columns; the camera looks down -z.
-            return new Matrix4x4(
-                right.X, up.X, -forward.X, 0,
-                right.Y, up.Y, -forward.Y, 0,
-                right.Z, up.Z, -forward.Z, 0,
-                -Vector3.Dot(position, right), -Vector3.Dot(position, up), Vector3.Dot(position, forward), 1);
-        }
+        var right = Vector3.Normalize(new Vector3(m.M11, m.M12, m.M13));
+        var up = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
+        var forward = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
+        var position = new Vector3(m.M41, m.M42, m.M43);
+        // The rows of a rotation's inverse are its columns; the camera looks down -z.
+        return new Matrix4x4(
+            right.X, up.X, -forward.X, 0,
+            right.Y, up.Y, -forward.Y, 0,
+            right.Z, up.Z, -forward.Z, 0,
+            -Vector3.Dot(position, right), -Vector3.Dot(position, up), Vector3.Dot(position, forward), 1);
     }
 
     /// <summary>Camera space to clip space for a picture of <paramref name="aspect"/> (width over height).</summary>

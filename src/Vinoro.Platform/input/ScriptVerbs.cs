@@ -44,6 +44,9 @@ public static class ScriptVerbs
                 "landscape-right" => DeviceOrientation.LandscapeRight,
                 _ => DeviceOrientation.Portrait,
             })),
+        new("attitude", [Number("YAW"), Number("PITCH"), Number("ROLL")],
+            "how the phone is turned, in degrees: looking YAW clockwise from north, PITCH above the horizon (-90…90), rolled ROLL clockwise (fails with another attitude source)",
+            TurnPhone, Check: CheckAttitude),
         new("expect-scene", [Text("NAME")], "the current scene is NAME", ScriptExpectations.Scene),
         new("expect-text", [Text("\"…\"")], "some active text shows exactly this", ScriptExpectations.Text),
         new("expect-pref", [Text("KEY"), WholeNumber("VALUE")], "the stored integer KEY has VALUE", ScriptExpectations.Preference),
@@ -84,6 +87,24 @@ public static class ScriptVerbs
         {
             throw new FormatException("ride-speed takes a speed above 0 and at most 500 km/h");
         }
+    }
+
+    private static void CheckAttitude(ScriptCommand c)
+    {
+        if (Math.Abs(c.Number(1)) > SimulatedAttitudeSource.MaxPitch)
+        {
+            throw new FormatException("attitude takes a pitch from -90 (straight down) to 90 (straight up) degrees");
+        }
+    }
+
+    private static IEnumerable TurnPhone(ScriptRunner r, ScriptCommand c)
+    {
+        if (r.Engine.Gyroscope.Source is not SimulatedAttitudeSource phone)
+        {
+            throw r.Failed(c, "the simulated attitude source", r.Engine.Gyroscope.Source.GetType().Name);
+        }
+        phone.Set(c.Number(0), c.Number(1), c.Number(2));
+        yield return null;
     }
 
     private static IEnumerable Ride(ScriptRunner r, ScriptCommand c, Action<SimulatedRide> change)
