@@ -16,8 +16,6 @@ namespace Vinoro.Desktop;
 /// </summary>
 internal sealed class HeadsetView : IDisposable
 {
-    private const string ShaderResource = "LensDistortion.fs";
-
     // Of the canvas, the middle (an eye's width of it, the screen's full height) shows in each eye over
     // this share of the eye's view: text keeps its size roughly, and the panel's corners stay inside the
     // lens's round field.
@@ -31,29 +29,14 @@ internal sealed class HeadsetView : IDisposable
     private const int GlFuncAdd = 0x8006;
 
     private readonly WorldPass _world;
-    private readonly Shader _shader;
-    private readonly bool _shaderWorks;
-    private readonly int _lensCentre, _halfScreen, _focalLength, _bending, _fieldTangent, _colourScale;
+    private readonly EngineLog _log;
+    private LensShader? _lens;
     private RenderTexture2D _left, _right, _panel;
 
     public HeadsetView(WorldPass world, EngineLog log)
     {
         _world = world;
-        using var source = typeof(HeadsetView).Assembly.GetManifestResourceStream(ShaderResource)
-            ?? throw new InvalidOperationException($"The build lacks {ShaderResource}.");
-        _shader = Raylib.LoadShaderFromMemory(null, new StreamReader(source).ReadToEnd());
-        // Raylib hands back its default shader when ours does not compile: the eyes would then show unbent.
-        _shaderWorks = _shader.Id != Rlgl.GetShaderIdDefault();
-        if (!_shaderWorks)
-        {
-            log.Error("The headset's lens-distortion shader did not compile (the log above says why); the eyes show unbent.");
-        }
-        _lensCentre = Raylib.GetShaderLocation(_shader, "lensCentre");
-        _halfScreen = Raylib.GetShaderLocation(_shader, "halfScreen");
-        _focalLength = Raylib.GetShaderLocation(_shader, "focalLength");
-        _bending = Raylib.GetShaderLocation(_shader, "bending");
-        _fieldTangent = Raylib.GetShaderLocation(_shader, "fieldTangent");
-        _colourScale = Raylib.GetShaderLocation(_shader, "colourScale");
+        _log = log;
     }
 
     /// <summary>
@@ -83,10 +66,7 @@ internal sealed class HeadsetView : IDisposable
         Unload(ref _left);
         Unload(ref _right);
         Unload(ref _panel);
-        if (_shaderWorks)
-        {
-            Raylib.UnloadShader(_shader);
-        }
+        _lens?.Dispose();
     }
 
     private void DrawEye(GameEngine engine, Camera camera, HeadsetDevice device, Eye eye, RenderTexture2D target, in Matrix4x4 pose,
@@ -140,32 +120,23 @@ internal sealed class HeadsetView : IDisposable
     {
         Raylib.ClearBackground(Color.Black);
         float aspect = width / (float)height;
-        SetUniform(_halfScreen, device.HalfScreen(aspect));
-        SetUniform(_focalLength, device.LensFocalLength);
-        SetUniform(_bending, new Vector2(device.K1, device.K2));
-        SetUniform(_fieldTangent, device.EyeFieldTangent);
-        SetUniform(_colourScale, new Vector3(device.RedScale, 1f, device.BlueScale));
-        Raylib.BeginShaderMode(_shader);
-        ShowEye(device, Eye.Left, _left, 0, width, height, aspect);
-        ShowEye(device, Eye.Right, _right, width / 2f, width, height, aspect);
+        var lens = _lens ??= new LensShader(_log);
+        lens.SetDevice(device, aspect);
+        Raylib.BeginShaderMode(lens.Shader);
+        ShowEye(lens, device, Eye.Left, _left, 0, width, height, aspect);
+        ShowEye(lens, device, Eye.Right, _right, width / 2f, width, height, aspect);
         Raylib.EndShaderMode();
     }
 
-    private void ShowEye(HeadsetDevice device, Eye eye, RenderTexture2D target, float x, int width, int height, float aspect)
+    private static void ShowEye(LensShader lens, HeadsetDevice device, Eye eye, RenderTexture2D target, float x, int width, int height, float aspect)
     {
-        SetUniform(_lensCentre, device.LensCentre(eye, aspect));
+        lens.SetLensCentre(device.LensCentre(eye, aspect));
         var texture = target.Texture;
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
             new Rectangle(x, 0, width / 2f, height), Vector2.Zero, 0, Color.White);
         // A uniform set after this would change the quad still waiting in the batch.
         Rlgl.DrawRenderBatchActive();
     }
-
-    private void SetUniform(int location, float value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
-
-    private void SetUniform(int location, Vector2 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec2);
-
-    private void SetUniform(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
 
     /// <summary>Keeps <paramref name="target"/> a render texture of this size, remade when the screen turns.</summary>
     private static void Fit(ref RenderTexture2D target, int width, int height)

@@ -26,14 +26,12 @@ internal static class Startup
         {
             var folder = OpenDataFolder(options.Data);
             log = OpenLog(folder);
-            string firstScene = CheckScene(options.Scene);
-            var settings = LoadSettings(options.Settings, folder);
-            var script = LoadScript(options.Script);
-            var location = ChooseLocation(options.Location, log);
-            var services = EngineServices.ForFolder(folder.Path, log) with { LocationSource = location };
-            return options.Headless
-                ? RunHeadless(options, services, settings, script, firstScene)
-                : RunInWindow(options, folder, services, settings, script, firstScene);
+            if (options.Headless)
+            {
+                var start = Check(options, folder, log);
+                return RunHeadless(options, start);
+            }
+            return RunInWindow(options, folder, log);
         }
         catch (StartupError e)
         {
@@ -47,47 +45,68 @@ internal static class Startup
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, EngineServices services, AppSettings settings, InputScript? script, string firstScene)
+    /// <summary>What the rider gave, checked: the first scene, the settings, the script and the
+    /// services the engine is made with.</summary>
+    private sealed record Checked(string FirstScene, AppSettings Settings, InputScript? Script, EngineServices Services);
+
+    /// <exception cref="StartupError">A bad value, said in one line.</exception>
+    private static Checked Check(LaunchOptions options, DataFolder folder, EngineLog log)
     {
-        services = services with { Screen = new DeviceScreen(options.Window.Width, options.Window.Height) };
-        using var engine = VinoroApp.Create(services, settings, PrepareOrFail(settings, services));
-        using var signals = QuitOnSignals(engine);
-        var host = new HeadlessHost(engine, options.FixedStep);
-        if (script is not null)
-        {
-            host.AddSource(new ScriptRunner(script, engine, screenshots: null));
-        }
-        return host.Run(firstScene: firstScene);
+        string firstScene = CheckScene(options.Scene);
+        var settings = LoadSettings(options.Settings, folder);
+        var script = LoadScript(options.Script);
+        var location = ChooseLocation(options.Location, log);
+        return new Checked(firstScene, settings, script, EngineServices.ForFolder(folder.Path, log) with { LocationSource = location });
     }
 
-    private static int RunInWindow(LaunchOptions options, DataFolder folder, EngineServices services, AppSettings settings, InputScript? script, string firstScene)
+    private static int RunHeadless(LaunchOptions options, Checked start)
     {
-        // The region, the embedded servers and the mail client get ready while the window opens, which
-        // takes most of the time before the first frame; the window shows once they are.
-        var preparing = Task.Run(() => PrepareOrFail(settings, services));
+        var services = start.Services with { Screen = new DeviceScreen(options.Window.Width, options.Window.Height) };
+        using var engine = VinoroApp.Create(services, start.Settings, PrepareOrFail(start.Settings, services));
+        using var signals = QuitOnSignals(engine);
+        var host = new HeadlessHost(engine, options.FixedStep);
+        if (start.Script is not null)
+        {
+            host.AddSource(new ScriptRunner(start.Script, engine, screenshots: null));
+        }
+        return host.Run(firstScene: start.FirstScene);
+    }
+
+    private static int RunInWindow(LaunchOptions options, DataFolder folder, EngineLog log)
+    {
+        // Opening the window takes most of the time before the first frame, and it must happen on this
+        // thread: meanwhile the settings and the script are checked and the region, the embedded
+        // servers and the mail client get ready. The window opens hidden and shows once they are, so a
+        // bad setting still ends the start without a window having shown.
+        var preparing = Task.Run(() =>
+        {
+            var start = Check(options, folder, log);
+            return (Start: start, Outside: PrepareOrFail(start.Settings, start.Services));
+        });
         WindowHost window;
         try
         {
             var shots = options.Screenshots ?? Path.Combine(folder.Path, "screenshots");
-            window = new WindowHost(new WindowOptions(options.Window.Width, options.Window.Height, shots, options.FixedStep, Hidden: true), services.Log);
+            window = new WindowHost(new WindowOptions(options.Window.Width, options.Window.Height, shots, options.FixedStep, Hidden: true), log);
         }
         catch (InvalidOperationException e)
         {
-            preparing.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion).Wait();
+            // A bad value is the rider's to mend first; it is said as it would be with a display.
+            preparing.GetAwaiter().GetResult().Outside.Dispose();
             Console.Error.WriteLine($"vinoro: {e.Message} (use --headless, or ./run, which starts Xvfb when there is no display)");
             return 1;
         }
         using (window)
         {
-            var outside = preparing.GetAwaiter().GetResult();
+            var (start, outside) = preparing.GetAwaiter().GetResult();
             window.Show();
-            using var engine = VinoroApp.Create(window.Provide(services), settings, outside);
+            using var engine = VinoroApp.Create(window.Provide(start.Services), start.Settings, outside);
             using var signals = QuitOnSignals(engine);
-            if (script is not null)
+            if (start.Script is not null)
             {
-                window.AddSource(new ScriptRunner(script, engine, window.Screenshots));
+                window.AddSource(new ScriptRunner(start.Script, engine, window.Screenshots));
             }
-            return window.Run(engine, firstScene);
+            return window.Run(engine, start.FirstScene);
         }
     }
 

@@ -62,7 +62,8 @@ public sealed class AppOutside : IDisposable
     private void Start(AppSettings settings, EngineServices services)
     {
         var log = services.Log;
-        Region = RegionCache.Load(settings.Map.RegionFolder);
+        // The region takes longest; the content server and the mail start while it is read.
+        var reading = Task.Run(() => RegionCache.Load(settings.Map.RegionFolder));
         Web = Keep(services.Web ?? new WebRequests(services.Reports, log));
 
         var (contentServer, embedded) = ContentOrigin.Resolve(settings.Content, log);
@@ -83,6 +84,7 @@ public sealed class AppOutside : IDisposable
             BackgroundWork.Run(log, "The mail warm-up", smtp.WarmUp);
         }
 
+        Region = reading.GetAwaiter().GetResult();
         var region = Region;
         Directions = DirectionsOrigin.Resolve(settings.Map.DirectionsServerBaseAddress, () => region, Web, log, out var router);
         if (router is not null)

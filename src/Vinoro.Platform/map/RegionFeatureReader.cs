@@ -55,7 +55,7 @@ internal static class RegionFeatureReader
         }
         catch (JsonException e)
         {
-            throw new RegionFormatException($"{path}: not valid JSON at line {e.LineNumber + 1}{After(features)}: {e.Message}", e);
+            throw new RegionFormatException($"{path}: not valid JSON at line {e.LineNumber + 1}{After(features.Count)}: {e.Message}", e);
         }
         if (!collection || !listed)
         {
@@ -66,34 +66,86 @@ internal static class RegionFeatureReader
 
     private static void ReadFeatures(string path, byte[] bytes, ref Utf8JsonReader reader, List<IFeature> features)
     {
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        // A quick pass finds where each feature's text lies; the features are then read on all cores
+        // (reading them is most of a region's start), and the first fault in the file's order is told.
+        var spans = new List<(int Start, int Length)>();
+        var notObjects = new List<int>();
+        int inside = -1;
+        try
         {
-            long start = reader.TokenStartIndex;
-            int index = features.Count;
-            IFeature? feature;
-            try
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             {
-                feature = reader.TokenType == JsonTokenType.StartObject ? JsonSerializer.Deserialize<IFeature>(ref reader, Options) : null;
+                inside = (int)reader.TokenStartIndex;
+                if (reader.TokenType != JsonTokenType.StartObject)
+                {
+                    notObjects.Add(spans.Count);
+                }
+                reader.Skip();
+                spans.Add((inside, (int)reader.BytesConsumed - inside));
+                inside = -1;
             }
-            catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException or NotSupportedException)
-            {
-                throw Bad(path, bytes, start, index, "it cannot be read as a GeoJSON Feature: " + Reason(e), e);
-            }
-            if (feature is null)
-            {
-                throw Bad(path, bytes, start, index, "it is not a GeoJSON Feature object");
-            }
-            if (feature.Geometry is null || feature.Geometry.IsEmpty)
-            {
-                throw Bad(path, bytes, start, index, "it has no geometry");
-            }
-            var box = feature.Geometry.EnvelopeInternal;
-            if (box.MinX < -180 || box.MaxX > 180 || box.MinY < -90 || box.MaxY > 90)
-            {
-                throw Bad(path, bytes, start, index, "its coordinates are not [longitude, latitude] in degrees");
-            }
-            features.Add(feature);
         }
+        catch (JsonException e) when (inside >= 0)
+        {
+            throw Bad(path, bytes, inside, spans.Count, "it cannot be read as a GeoJSON Feature: " + Reason(e), e);
+        }
+        catch (JsonException e)
+        {
+            throw new RegionFormatException($"{path}: not valid JSON at line {e.LineNumber + 1}{After(spans.Count)}: {e.Message}", e);
+        }
+        var read = new IFeature?[spans.Count];
+        var faults = new RegionFormatException?[spans.Count];
+        foreach (int i in notObjects)
+        {
+            faults[i] = Bad(path, bytes, spans[i].Start, i, "it is not a GeoJSON Feature object");
+        }
+        Parallel.For(0, spans.Count, i =>
+        {
+            if (faults[i] is null)
+            {
+                try
+                {
+                    read[i] = ReadOne(path, bytes, spans[i].Start, spans[i].Length, i);
+                }
+                catch (RegionFormatException e)
+                {
+                    faults[i] = e;
+                }
+            }
+        });
+        if (faults.FirstOrDefault(f => f is not null) is { } first)
+        {
+            throw first;
+        }
+        features.AddRange(read!);
+    }
+
+    private static IFeature ReadOne(string path, byte[] bytes, int start, int length, int index)
+    {
+        IFeature? feature;
+        try
+        {
+            var reader = new Utf8JsonReader(bytes.AsSpan(start, length));
+            feature = JsonSerializer.Deserialize<IFeature>(ref reader, Options);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException or NotSupportedException)
+        {
+            throw Bad(path, bytes, start, index, "it cannot be read as a GeoJSON Feature: " + Reason(e), e);
+        }
+        if (feature is null)
+        {
+            throw Bad(path, bytes, start, index, "it is not a GeoJSON Feature object");
+        }
+        if (feature.Geometry is null || feature.Geometry.IsEmpty)
+        {
+            throw Bad(path, bytes, start, index, "it has no geometry");
+        }
+        var box = feature.Geometry.EnvelopeInternal;
+        if (box.MinX < -180 || box.MaxX > 180 || box.MinY < -90 || box.MaxY > 90)
+        {
+            throw Bad(path, bytes, start, index, "its coordinates are not [longitude, latitude] in degrees");
+        }
+        return feature;
     }
 
     /// <summary>The parser's own words, without the serializer's position details (the line is named already).</summary>
@@ -146,7 +198,7 @@ internal static class RegionFeatureReader
         return line;
     }
 
-    private static string After(List<IFeature> features) => features.Count == 0 ? "" : $", after feature {features.Count - 1}";
+    private static string After(int features) => features == 0 ? "" : $", after feature {features - 1}";
 
     private static string Describe(string? type) => type is null ? "missing or not a text" : $"\"{type}\"";
 }

@@ -116,6 +116,26 @@ public sealed class RegionReaderTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Of_many_features_read_together_the_first_bad_one_in_the_file_is_named_and_the_rest_keep_their_order()
+    {
+        string Feature(int i) => i switch
+        {
+            1200 => "42",
+            310 => $$$"""{"type":"Feature","id":"w{{{i}}}","properties":{"name":"Senza"}}""",
+            _ => $$$"""{"type":"Feature","id":"w{{{i}}}","geometry":{"type":"Point","coordinates":[8.0{{{i:D4}}},44.7]},"properties":{"n":"{{{i}}}"}}""",
+        };
+        File.WriteAllText(_folder.File(MapRegion.ToursFile), Tours);
+        File.WriteAllText(_folder.File(MapRegion.FeaturesFile), "{\"type\":\"FeatureCollection\",\"features\":[\n" + string.Join(",\n", Enumerable.Range(0, 2000).Select(Feature)) + "]}");
+
+        var error = Assert.Throws<RegionFormatException>(() => MapRegion.Load(_folder.Path));
+        Assert.Contains("feature 310 (id w310, \"Senza\") (line 312): it has no geometry", error.Message);
+
+        File.WriteAllText(_folder.File(MapRegion.FeaturesFile), "{\"type\":\"FeatureCollection\",\"features\":[\n" + string.Join(",\n", Enumerable.Range(0, 2000).Where(i => i is not (310 or 1200)).Select(Feature)) + "]}");
+        var ids = MapRegion.Load(_folder.Path).Features.Select(f => f.Attributes["n"]).ToArray();
+        Assert.Equal(Enumerable.Range(0, 2000).Where(i => i is not (310 or 1200)).Select(i => i.ToString()), ids);
+    }
+
+    [Fact]
     public void A_missing_file_is_named()
     {
         File.WriteAllText(_folder.File(MapRegion.FeaturesFile), OneFeature);
