@@ -24,12 +24,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly EngineLog _log;
     private readonly WindowScreenshots _screenshots;
     private readonly TextureCache _textures = new();
+    private readonly RenderTargetCache _targets = new();
     private readonly FontSet _fonts;
     private readonly ImagePainter _images;
     private readonly TextPainter _texts;
     private readonly WorldPass _world;
     private readonly ScissorState _scissor = new();
     private readonly HashSet<Graphic> _failed = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Camera> _failedCameras = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibCameraCapture _capture;
     private int _framesAwaitingResize = -1;
 
@@ -38,7 +40,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _log = log;
         _screenshots = screenshots;
         _fonts = fonts;
-        _images = new ImagePainter(_textures);
+        _images = new ImagePainter(_textures, _targets);
         _texts = new TextPainter(_fonts);
         _world = new WorldPass(_textures, _fonts, log);
         _capture = new RaylibCameraCapture(DrawWorldSeenBy);
@@ -79,6 +81,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var caretText = engine.EventSystem.Focused?.TextComponent;
         double now = engine.Clock.RealTime;
 
+        DrawCameraTargets(engine);
         using (DrawingScope.Begin())
         {
             if (Vinoro.Platform.Graphics.Camera.Main(engine) is { } camera)
@@ -109,14 +112,49 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         _world.EndFrame();
         _textures.EndFrame();
+        _targets.EndFrame();
     }
 
     public void Dispose()
     {
         _world.Dispose();
         _capture.Dispose();
+        _targets.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+    }
+
+    /// <summary>Every active camera with a target texture draws its view into it, before the screen,
+    /// so the raw images that show it have this frame's picture.</summary>
+    private void DrawCameraTargets(GameEngine engine)
+    {
+        var components = engine.LiveComponents;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Camera { IsActiveAndEnabled: true, TargetTexture: { } target } camera)
+            {
+                continue;
+            }
+            var gpu = _targets.Target(target);
+            Raylib.BeginTextureMode(gpu);
+            try
+            {
+                _world.Draw(engine, WorldView.Of(camera, target.Width, target.Height));
+            }
+            catch (Exception e) when (_failedCameras.Add(camera))
+            {
+                _log.Error($"Drawing the view of '{camera.Name}' failed: {e.GetType().Name}: {e.Message}");
+            }
+            catch (Exception)
+            {
+                // Said once per camera: the frame still draws.
+            }
+            finally
+            {
+                Raylib.EndTextureMode();
+            }
+            target.DrawnFrames++;
+        }
     }
 
     /// <summary>Draws the world as <paramref name="camera"/> sees it into the current target of that
