@@ -47,10 +47,7 @@ public sealed class LiveCamera : Component
             _source.Dispose();
             _source = SceneSource();
         }
-        if (Display is not null)
-        {
-            Display.Texture = _source.Picture;
-        }
+        Show(_source.Picture);
     }
 
     protected internal override void OnDisable() => Close();
@@ -71,10 +68,7 @@ public sealed class LiveCamera : Component
             CameraDeviceKind.VideoFile => new VideoFileCameraSource(camera, device.Path),
             _ => SceneSource(),
         };
-        if (Display is not null)
-        {
-            Display.Texture = _source.Picture;
-        }
+        Show(_source.Picture);
     }
 
     /// <summary>The scene is rendered at the screen's size as it lies in landscape, for a sharp view.</summary>
@@ -88,9 +82,16 @@ public sealed class LiveCamera : Component
     {
         _source?.Dispose();
         _source = null;
+        Show(null);
+    }
+
+    // Until the first picture the display stays out of the way rather than showing its plain colour.
+    private void Show(Texture? picture)
+    {
         if (Display is not null)
         {
-            Display.Texture = null;
+            Display.Texture = picture;
+            Display.Enabled = picture is not null;
         }
     }
 }
