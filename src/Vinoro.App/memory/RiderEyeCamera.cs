@@ -16,11 +16,12 @@ public sealed class RiderEyeCamera : Component
     [RequiredSetting]
     public GameObject? rider;
 
-    /// <summary>Above the ground, in world units (25 m each): about two metres.</summary>
-    public float eyeHeight = 0.08f;
+    /// <summary>Above the ground, in world units (25 m each): about four metres, the camera held up
+    /// high so the road ahead shows.</summary>
+    public float eyeHeight = 0.16f;
 
     /// <summary>Degrees the view looks down from the horizon.</summary>
-    public float pitchDown = 5f;
+    public float pitchDown = 10f;
 
     /// <summary>Seconds in which the camera closes most (63 %) of the way to a new fix.</summary>
     public float easing = 0.3f;

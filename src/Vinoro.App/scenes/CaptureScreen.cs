@@ -95,7 +95,7 @@ internal static class CaptureScreen
         var card = SceneKit.Card(panel, "Card", Theme.Margin, 520, width, 900).Card;
         var art = card.Child("Art").TopLeft(0, 40, width, 380);
         Pictures.Phone(art, "Upright", landscape: false, -230, 0);
-        art.Child("Arrow").At(0.5f, 0.5f, 120, 120, -40, 0).AddText("➜", 96, Theme.Burgundy, TextAnchor.MiddleCenter, bold: true);
+        art.Child("Arrow").At(0.5f, 0.5f, 120, 120, -40, 0).AddText("→", 110, Theme.Burgundy, TextAnchor.MiddleCenter, bold: true);
         Pictures.Phone(art, "Sideways", landscape: true, 180, 0);
         SceneKit.Label(card, "Title", "Turn your phone", 60, 450, width - 120, 80, Theme.Title, Theme.Ink, TextAnchor.MiddleCenter, bold: true);
         SceneKit.Label(card, "Text", "Hold it on its side and the camera opens. On a desktop, press F2.",
@@ -148,7 +148,7 @@ internal static class CaptureScreen
     {
         var phone = scene.Create(PhoneCameraName);
         phone.SetActive(false);
-        phone.AddComponent(new Camera { BackgroundColor = Color.FromHex("#BFD9E6"), NearClip = 0.01f, FarClip = 1500f, FieldOfView = 58f });
+        phone.AddComponent(new Camera { BackgroundColor = Color.FromHex("#BFD9E6"), NearClip = 0.01f, FarClip = 1500f, FieldOfView = 58f, ShowsLines = false });
         phone.AddComponent(new RiderEyeCamera { rider = rider });
         phone.AddComponent(new LiveCamera { Device = settings.Camera.Device, Display = display });
         return phone;

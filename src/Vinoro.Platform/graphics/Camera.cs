@@ -32,6 +32,11 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = Color.Black;
 
+    /// <summary>Whether line renderers show in its view. Lines are drawn as ribbons turned toward the
+    /// eye, for a view from above; a camera near the ground, seeing the world as a person does, leaves
+    /// them out rather than see them stand up as walls.</summary>
+    public bool ShowsLines { get; set; } = true;
+
     /// <summary>When set, the renderer draws this camera's view into it in every drawn frame, for a raw
     /// image to show live; the camera then draws nothing on the screen itself.</summary>
     public RenderTexture? TargetTexture { get; set; }
