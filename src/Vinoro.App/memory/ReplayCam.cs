@@ -125,8 +125,9 @@ public sealed class ReplayCam : Component
     {
         int n = CameraShotExample._videoNumber;
         string target = MediaFolder.PathOf(Engine, MediaFolder.Recorded(n));
-        string? error = null;
-        yield return BackgroundWork.Run(Engine.Log, "Storing a clip", () => error = Store(path, target));
+        // A rename within the data folder: nothing to wait for, and no frame in which the rider could
+        // leave with the clip half stored.
+        string? error = Store(path, target);
 
         var shot = cameraShot!.GetRequiredComponent<CameraShotExample>();
         var check = videoCheck!.GetRequiredComponent<CheckVideoController>();
@@ -148,10 +149,11 @@ public sealed class ReplayCam : Component
         videoCheckCanvas!.SetActive(true);
         check.PlayReview();
         shot.BackToMap();
+        yield break;
     }
 
     /// <summary>Moves the recorder's file to the clip's place, replacing what was there; the error
-    /// text when it cannot be stored, else null. Off the main thread.</summary>
+    /// text when it cannot be stored, else null.</summary>
     private static string? Store(string recording, string target)
     {
         try
