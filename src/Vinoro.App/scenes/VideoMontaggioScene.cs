@@ -30,8 +30,12 @@ public static class VideoMontaggioScene
 
         var runner = system.AddComponent(new FfmpegRunnerHolder());
         var append = system.AddComponent(new AppendView { runner = runner });
+        // Under the create button, which shows only once the three clips are recorded.
+        SceneKit.Label(canvas, "NotYet", "Record your three clips on a tour first: then you can make your video here.",
+            Theme.Margin, 1660, Width, 150, Theme.Body, Theme.InkSoft, TextAnchor.MiddleCenter);
         var create = SceneKit.PrimaryButton(canvas, "Create", "Create my video", append.OnAppend);
         create.GameObject.TopLeft(Theme.Margin, 1660, Width, 150);
+        create.GameObject.AddComponent(new SetEnableOnVideoReady());
         var progress = canvas.AddComponent(new FfmpegProgressPanel { Label = panelText, Bar = panelBar, NormalColor = Theme.InkSoft, FailureColor = Theme.Burgundy });
         system.AddComponent(new FFmpegDemo
         {
