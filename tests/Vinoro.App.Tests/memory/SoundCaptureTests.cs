@@ -77,7 +77,8 @@ public sealed class SoundCaptureTests : IDisposable
     {
         Press(AppSoundRecording);
         _tap.FeedWithoutPause(0.5f);
-        _app.Seconds(0.3);
+        _app.Seconds(2.5);
+        _app.Until(() => _tap.Played >= 5);
         Press(AppSoundRecording);
         _tap.StopFeeding();
 
@@ -120,6 +121,10 @@ public sealed class SoundCaptureTests : IDisposable
         private readonly List<IAudioBlockReceiver> _receivers = new();
         private Thread? _feeder;
         private volatile bool _feeding;
+        private int _played;
+
+        /// <summary>Blocks handed over so far.</summary>
+        public int Played => Volatile.Read(ref _played);
 
         public void Attach(IAudioBlockReceiver receiver)
         {
@@ -184,6 +189,7 @@ public sealed class SoundCaptureTests : IDisposable
                 {
                     receiver.OnAudioBlock(block, 2);
                 }
+                Interlocked.Increment(ref _played);
             }
         }
     }
