@@ -21,8 +21,10 @@ namespace Vinoro.Bench;
 /// video in the window beside ffmpeg decoding it alone) player-still CLIP [SECONDS] (its first
 /// frame, not playing), region and region-reference (loading the bundled region, against parsing its
 /// GeoJSON with System.Text.Json), montage PACK (the montage's two ffmpeg passes through the
-/// runner against ffmpeg run directly), recorder and recorder-window (a 5-second recording headless
-/// and in the window).
+/// runner against ffmpeg run directly), recorder and recorder-window (a 5-second recording headless,
+/// and in the window of the rider's view in a tour's camera view), memory-walk SCRIPT PACK and
+/// memory-walk-reference SCRIPT PACK (peak memory through the video memory's input script, and
+/// through the same tour without it).
 /// </summary>
 public static class Program
 {
@@ -61,6 +63,7 @@ public static class Program
             "montage" when args.Length == 2 => MontageBench.Run(args[1]),
             "recorder" => RecorderBench.Headless(),
             "recorder-window" => RecorderBench.Window(),
+            "memory-walk" or "memory-walk-reference" when args.Length == 3 => MemoryBench.Run(args[1], args[2], mode == "memory-walk-reference"),
             _ => Usage(mode),
         };
     }

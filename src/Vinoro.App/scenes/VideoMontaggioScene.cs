@@ -36,6 +36,8 @@ public static class VideoMontaggioScene
         var create = SceneKit.PrimaryButton(canvas, "Create", "Create my video", append.OnAppend);
         create.GameObject.TopLeft(Theme.Margin, 1660, Width, 150);
         create.GameObject.AddComponent(new SetEnableOnVideoReady());
+        // Greyed while the montage runs, but opaque: the note under it stays hidden.
+        create.DisabledTint = new Color(0.72f, 0.68f, 0.66f);
         var progress = canvas.AddComponent(new FfmpegProgressPanel { Label = panelText, Bar = panelBar, NormalColor = Theme.InkSoft, FailureColor = Theme.Burgundy });
         system.AddComponent(new FFmpegDemo
         {

@@ -8,64 +8,10 @@ namespace Vinoro.App.Tests.Memory;
 
 /// <summary>The video memory as a rider makes it, headless on the embedded defaults and the sample
 /// content pack: three clips on tour 1 while riding, kept, then the montage from the home menu and
-/// the finished video playing.</summary>
+/// the finished video playing. The script is the fixture the memory benchmark runs too.</summary>
 [Collection(CaptureCollection.Name)]
 public sealed class MemoryWalkTests
 {
-    /// <summary>Reserve, turn the phone, record to the end of the ring, keep.</summary>
-    private static string Clip(int left) => $"""
-        press CameraShotExample.TakeVideo
-        rotate landscape-left
-        frames 3
-        tap 1750 540
-        wait 5.5
-        wait-field CheckVideoController.IsReviewing true 30
-        rotate portrait
-        press CheckVideoController.KeepVideo
-        frames 3
-        expect-text "{(left > 0 ? left + CameraShotExample.RemainingSuffix : CameraShotExample.CompleteText)}"
-        wait 2
-        """;
-
-    public const string Script = """
-        wait-scene Splash 5
-        wait-scene Tutorial 30
-        press loadMap.LoadMenu
-        wait-scene Menu 5
-        press button_tours_controller_animation.Activate
-        wait 0.5
-        press loadMap.Load_tour1
-        wait-scene Tour_1 5
-        frames 2
-        answer-permission allow
-        frames 2
-        answer-permission allow
-        expect-text "3 CLIPS REMAINING"
-        ride-speed 60
-        ride on
-        wait 2
-        """;
-
-    public const string Montage = """
-        expect-pref VideoReady 1
-        key back
-        wait-scene Menu 5
-        swipe left
-        wait 0.5
-        swipe left
-        wait 0.5
-        press OpenVideoTestScene.OpenVideoScene
-        wait-scene VideoMontaggio 5
-        frames 2
-        press AppendView.OnAppend
-        wait-scene VideoMontaggioReady 60
-        expect-pref VideoCompleted 1
-        wait-field VideoPlayer.IsPlaying true 20
-        """;
-
-    /// <summary>The whole walk, for the test and for the benchmark that measures it.</summary>
-    public static string Walk => string.Join("\n", Script, Clip(2), Clip(1), Clip(0), Montage);
-
     [Fact]
     public void Three_clips_on_tour_one_become_the_memory_video_that_plays_at_home()
     {
@@ -78,7 +24,7 @@ public sealed class MemoryWalkTests
         using var app = new AppRun(settings: settings);
         try
         {
-            var (code, output) = app.Script(Walk, patienceSeconds: 120);
+            var (code, output) = app.Script(File.ReadAllText(TestContent.Fixture("memory-walk.txt")), patienceSeconds: 120);
 
             Assert.True(code == 0, output);
             string memory = MediaFolder.PathOf(app.DataFolder, MediaFolder.Memory);
