@@ -36,6 +36,13 @@ internal static class CaptureScreen
         var (button, remaining) = VideoButton(tourCanvas, actions);
         var turn = TurnPanel(scene);
         var (view, display, record, ring, back) = CameraView(scene);
+        if (settings.Map.TileUrlTemplate is not null && settings.Map.TileAttribution is { } credit)
+        {
+            // The rider's view shows the tile server's pictures too.
+            var line = view.Child("Attribution").At(0, 0, 1200, 40, 30, 30);
+            line.RectTransform.Pivot = new Vector2(0, 0);
+            line.AddText(credit, 22, Theme.Cream, TextAnchor.MiddleLeft);
+        }
         var phone = PhoneCamera(scene, settings, display, rider);
         var (review, check) = ReviewScreen(scene);
 

@@ -38,7 +38,7 @@ public sealed class Camera : Component
     public bool ShowsLines { get; set; } = true;
 
     /// <summary>When set, the renderer draws this camera's view into it in every drawn frame, for a raw
-    /// image to show live; the camera then draws nothing on the screen itself.</summary>
+    /// image to show live.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>A picture from a device (a webcam, a video file) that this camera sees instead of the
