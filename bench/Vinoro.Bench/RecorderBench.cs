@@ -89,6 +89,9 @@ internal static class RecorderBench
         private double _recordingFps;
         private double _recordedSeconds;
         private Stopwatch? _recordingWall;
+        private TimeSpan _phaseCpu;
+        private double _idleCpuPerFrame;
+        private double _recordingCpuPerFrame;
         private ReplayCam? _camera;
         private Mp4Recorder? _recorder;
 
@@ -112,23 +115,25 @@ internal static class RecorderBench
             double now = engine.Clock.RealTime;
             if (_frame == _openedAt + SettleFrames)
             {
-                (_phaseStart, _phaseFrames) = (now, 0);
+                (_phaseStart, _phaseFrames, _phaseCpu) = (now, 0, Cpu());
                 return;
             }
             _phaseFrames++;
             if (_camera is null && _frame > _openedAt + SettleFrames && now - _phaseStart >= Seconds)
             {
                 _idleFps = _phaseFrames / (now - _phaseStart);
+                _idleCpuPerFrame = (Cpu() - _phaseCpu).TotalMilliseconds / _phaseFrames;
                 _camera = engine.LiveObjects().Select(o => o.GetComponent<ReplayCam>()).First(c => c is not null)!;
                 _camera.StartRecording();
                 _recorder = _camera.videoRecorder;
-                (_phaseStart, _phaseFrames) = (engine.Clock.Time, 0);
+                (_phaseStart, _phaseFrames, _phaseCpu) = (engine.Clock.Time, 0, Cpu());
                 _recordingWall = Stopwatch.StartNew();
             }
             else if (_camera is { IsRecording: true } && engine.Clock.Time - _phaseStart >= Seconds)
             {
                 _recordedSeconds = engine.Clock.Time - _phaseStart;
                 _recordingFps = _phaseFrames / _recordingWall!.Elapsed.TotalSeconds;
+                _recordingCpuPerFrame = (Cpu() - _phaseCpu).TotalMilliseconds / _phaseFrames;
                 _camera.StopRecording();
             }
             else if (_recorder is { Finished.IsCompleted: true } && _camera is { IsRecording: false } && !engine.QuitRequested)
@@ -141,8 +146,11 @@ internal static class RecorderBench
         {
             var r = _recorder!;
             return $"frames written {r.FramesWritten} (dropped {r.FramesDropped})   | reference, 25 × {_recordedSeconds:F2} s recorded = {25 * _recordedSeconds:F0}"
-                + $"   frame rate while recording {_recordingFps:F1} fps   | reference, camera view open, not recording {_idleFps:F1} fps";
+                + $"   frame rate while recording {_recordingFps:F1} fps, {_recordingCpuPerFrame:F1} ms CPU a frame (with ffmpeg's feeding thread)"
+                + $"   | reference, camera view open, not recording {_idleFps:F1} fps, {_idleCpuPerFrame:F1} ms CPU a frame (the tour runs at 25 fps)";
         }
+
+        private static TimeSpan Cpu() => Process.GetCurrentProcess().TotalProcessorTime;
     }
 
     /// <summary>Warms up, counts frames for as long as the recording will last, records, then waits

@@ -31,7 +31,8 @@ internal static class CaptureScreen
     /// the help button.</param>
     /// <param name="tourCanvas">Hidden while the camera view is open.</param>
     /// <param name="rider">The rider marker the phone's camera starts from.</param>
-    public static Parts Build(Scene scene, AppSettings settings, GameObject system, GameObject tourCanvas, GameObject actions, GameObject rider)
+    /// <param name="mapCamera">Put away while the camera view covers the map, so the map is not drawn unseen.</param>
+    public static Parts Build(Scene scene, AppSettings settings, GameObject system, GameObject tourCanvas, GameObject actions, GameObject rider, GameObject mapCamera)
     {
         var (button, remaining) = VideoButton(tourCanvas, actions);
         var turn = TurnPanel(scene);
@@ -51,7 +52,7 @@ internal static class CaptureScreen
             video = remaining,
             recordButton = button,
             orientationPanel = turn.Panel,
-            toDisableWhenCamera = [tourCanvas],
+            toDisableWhenCamera = [tourCanvas, mapCamera],
             toEnableWhenCamera = [phone, view],
             review = check,
         });

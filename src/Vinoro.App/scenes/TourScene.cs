@@ -160,7 +160,7 @@ public static class TourScene
         close.OnClick.Add(restoreHelp.SetActive);
         close.OnClick.Add(restoreStops.SetActive);
 
-        CaptureScreen.Build(scene, settings, system, canvas, actions, player);
+        CaptureScreen.Build(scene, settings, system, canvas, actions, player, cameraObject);
         return new Parts(system, canvas, actions, nav, route, rider);
     }
 
