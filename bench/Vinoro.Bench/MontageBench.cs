@@ -1,16 +1,19 @@
 using System.Diagnostics;
+using Vinoro.App.Config;
+using Vinoro.App.Content;
+using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
-using Vinoro.Platform.Tests.Media;
 
 namespace Vinoro.Bench;
 
 /// <summary>
-/// The montage's two ffmpeg passes as the app runs them (through the runner, reports delivered one a
-/// frame on a headless engine at 60 frames a second, the second pass issued from the first one's
-/// success) beside the same two commands run directly with ffmpeg, one after the other. Inputs: four
-/// 1280 × 720 fillers of the sample pack and three 5-second clips made by the recorder. The app's
-/// time ends where the montage screen moves on: at the second pass's success report.
+/// The montage as the app makes it (the "VideoMontaggio" screen on a headless engine at 60 frames a
+/// second: the create button's operation, the runner's reports one a frame, the second pass issued
+/// from the first one's success) beside the same two commands run directly with ffmpeg, one after the
+/// other. Inputs: four 1280 × 720 fillers of the sample pack and three 5-second clips made by the
+/// recorder. The app's time ends where the screen moves on: when "VideoMontaggioReady" is shown.
 /// </summary>
 internal static class MontageBench
 {
@@ -23,34 +26,33 @@ internal static class MontageBench
         try
         {
             using var log = new EngineLog();
-            using var engine = new GameEngine(new SceneList().Add("Montage", _ => { }), EngineServices.ForFolder(folder, log));
-            engine.Boot("Montage");
+            using var engine = AppEngine.Start(folder, new AppSettings(), log, SceneNames.VideoMontaggio);
             var host = new HeadlessHost(engine);
-            string media = Path.Combine(folder, "videos");
+            string media = MediaFolder.Folder(folder);
             Directory.CreateDirectory(media);
             for (int k = 1; k <= 4; k++)
             {
-                File.Copy(Path.Combine(pack, "AssetsApp", $"filler_{k}.mp4"), Path.Combine(media, $"filler_{k}.mp4"));
+                File.Copy(Path.Combine(pack, "AssetsApp", MediaFolder.Filler(k)), MediaFolder.PathOf(folder, MediaFolder.Filler(k)));
             }
-            File.Copy(Path.Combine(pack, "AssetsApp", "soundtrack.aac"), Path.Combine(media, "soundtrack.aac"));
+            File.Copy(Path.Combine(pack, "AssetsApp", MediaFolder.Soundtrack), MediaFolder.PathOf(folder, MediaFolder.Soundtrack));
             for (int k = 1; k <= 3; k++)
             {
-                RecordClip(engine, Path.Combine(media, $"{k}_recorded.mp4"), k);
+                RecordClip(engine, MediaFolder.PathOf(folder, MediaFolder.Recorded(k)), k);
             }
-            var inputs = MontageCommands.InputNames.Select(n => Path.Combine(media, n)).ToList();
-            var first = MontageCommands.Concatenation(inputs, Path.Combine(media, "mounted.mp4"));
-            var second = MontageCommands.Soundtrack(Path.Combine(media, "mounted.mp4"), Path.Combine(media, "soundtrack.aac"),
-                Path.Combine(media, "My_Vinoro_Experience.mp4"));
+            var inputs = AppendView.InputNames.Select(n => MediaFolder.PathOf(folder, n)).ToList();
+            var first = AppendView.Concatenation(inputs, MediaFolder.PathOf(folder, MediaFolder.Mounted));
+            var second = AppendView.Soundtrack(MediaFolder.PathOf(folder, MediaFolder.Mounted), MediaFolder.PathOf(folder, MediaFolder.Soundtrack),
+                MediaFolder.PathOf(folder, MediaFolder.Memory));
 
             var app = new List<double>();
             var direct = new List<double>();
             for (int round = 0; round < Rounds; round++)
             {
-                app.Add(ThroughTheRunner(engine, host, first, second));
+                app.Add(ThroughTheScreen(engine, host));
                 direct.Add(Direct(first) + Direct(second));
             }
             double a = Median(app), d = Median(direct);
-            Console.WriteLine($"montage   app, through the runner at 60 fps  {a,6:F2} s   | reference, the same two ffmpeg commands run directly {d,6:F2} s   ratio {a / d:F3}");
+            Console.WriteLine($"montage   app, the montage screen at 60 fps  {a,6:F2} s   | reference, the same two ffmpeg commands run directly {d,6:F2} s   ratio {a / d:F3}");
             return 0;
         }
         finally
@@ -84,23 +86,27 @@ internal static class MontageBench
         File.Move(recorder.OutputPath, path, overwrite: true);
     }
 
-    private static double ThroughTheRunner(GameEngine engine, HeadlessHost host, List<string> first, List<string> second)
+    /// <summary>Opens the montage screen afresh, presses create and waits for the finished video's screen.</summary>
+    private static double ThroughTheScreen(GameEngine engine, HeadlessHost host)
     {
-        using var runner = new FfmpegRunner(engine.Reports, engine.Log);
-        var receiver = new Stages(runner, second);
-        runner.Register(receiver);
-        var wall = Stopwatch.StartNew();
-        runner.Execute(first);
-        while (receiver.Successes < 2 && receiver.Failures == 0)
+        engine.LoadScene(SceneNames.VideoMontaggio);
+        while (engine.CurrentSceneName != SceneNames.VideoMontaggio || engine.IsLoadPending)
         {
             host.Step();
         }
-        double seconds = wall.Elapsed.TotalSeconds;
-        if (receiver.Failures > 0)
+        host.Step();
+        var append = engine.FindObjectOfType<AppendView>()!;
+        var wall = Stopwatch.StartNew();
+        engine.RunOperation(append.OnAppend);
+        while (engine.CurrentSceneName != SceneNames.VideoMontaggioReady)
         {
-            throw new InvalidOperationException("a montage pass failed");
+            if (engine.FindObjectOfType<FFmpegDemo>() is { label.Value: FFmpegDemo.FailedText })
+            {
+                throw new InvalidOperationException("a montage pass failed: " + string.Join("\n", engine.Log.Recent.TakeLast(5).Select(e => e.Message)));
+            }
+            host.Step();
         }
-        return seconds;
+        return wall.Elapsed.TotalSeconds;
     }
 
     private static double Direct(List<string> arguments)
@@ -123,34 +129,4 @@ internal static class MontageBench
     }
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
-
-    /// <summary>Issues the soundtrack pass from inside the first success, as the montage screen does.</summary>
-    private sealed class Stages(FfmpegRunner runner, List<string> second) : IFfmpegReceiver
-    {
-        public int Successes { get; private set; }
-
-        public int Failures { get; private set; }
-
-        public void OnStart()
-        {
-        }
-
-        public void OnProgress(string message)
-        {
-        }
-
-        public void OnFailure(string message) => Failures++;
-
-        public void OnSuccess(string message)
-        {
-            if (++Successes == 1)
-            {
-                runner.Execute(second);
-            }
-        }
-
-        public void OnFinish()
-        {
-        }
-    }
 }

@@ -21,10 +21,12 @@ namespace Vinoro.Bench;
 /// video in the window beside ffmpeg decoding it alone) player-still CLIP [SECONDS] (its first
 /// frame, not playing), region and region-reference (loading the bundled region, against parsing its
 /// GeoJSON with System.Text.Json), montage PACK (the montage's two ffmpeg passes through the
-/// runner against ffmpeg run directly), recorder and recorder-window (a 5-second recording headless
-/// and in the window), tour-headless, tour-notice, tour close|overview DUMP and tour-reference
-/// close|overview DUMP ("Tour_1" while riding, see <see cref="TourBench"/>), vr SCENE PACK [SECONDS]
-/// ("VR_Tour" or "HANDHELD_tour" in the window with the pack's 360° video playing).
+/// runner against ffmpeg run directly), recorder and recorder-window (a 5-second recording headless,
+/// and in the window of the rider's view in a tour's camera view), memory-walk SCRIPT PACK and
+/// memory-walk-reference SCRIPT PACK (peak memory through the video memory's input script, and
+/// through the same tour without it), tour-headless, tour-notice, tour close|overview DUMP and
+/// tour-reference close|overview DUMP ("Tour_1" while riding, see <see cref="TourBench"/>), vr SCENE
+/// PACK [SECONDS] ("VR_Tour" or "HANDHELD_tour" in the window with the pack's 360° video playing).
 /// </summary>
 public static class Program
 {
@@ -69,6 +71,7 @@ public static class Program
             "tour-reference" when args.Length == 3 && args[1] is "close" or "overview" => TourBench.Reference(WorldFrames, args[2], args[1] == "overview" ? "overview" : "close view"),
             "vr" when args.Length is 3 or 4 && args[1] is "VR_Tour" or "HANDHELD_tour" =>
                 VrBench.Run(args[1], args[2], args.Length == 4 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 10),
+            "memory-walk" or "memory-walk-reference" when args.Length == 3 => MemoryBench.Run(args[1], args[2], mode == "memory-walk-reference"),
             _ => Usage(mode),
         };
     }
@@ -110,7 +113,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference, montage PACK, recorder, recorder-window, tour-headless, tour-notice, tour close|overview DUMP, tour-reference close|overview DUMP, vr SCENE PACK [SECONDS]");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference, montage PACK, recorder, recorder-window, tour-headless, tour-notice, tour close|overview DUMP, tour-reference close|overview DUMP, vr SCENE PACK [SECONDS], memory-walk SCRIPT PACK, memory-walk-reference SCRIPT PACK");
         return 2;
     }
 }

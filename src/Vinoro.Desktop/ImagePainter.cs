@@ -13,10 +13,12 @@ internal sealed unsafe class ImagePainter
     private const int MaxEllipseSegments = 256;
 
     private readonly TextureCache _textures;
+    private readonly RenderTargetCache _targets;
 
-    public ImagePainter(TextureCache textures)
+    public ImagePainter(TextureCache textures, RenderTargetCache targets)
     {
         _textures = textures;
+        _targets = targets;
     }
 
     /// <param name="rect">The image's rectangle in window pixels.</param>
@@ -31,6 +33,11 @@ internal sealed unsafe class ImagePainter
         if (image.Sprite is { } sprite)
         {
             DrawSprite(image, sprite, rect, color);
+            return;
+        }
+        if (image.Shape == ImageShape.Ring || image.FillMethod == FillMethod.Radial360)
+        {
+            Round(image, rect, scale, color.ToRaylib());
             return;
         }
         var shown = Fill(image, rect);
@@ -70,13 +77,23 @@ internal sealed unsafe class ImagePainter
             return;
         }
         var (shown, uv) = raw.Source;
-        if (shown is not { } texture)
+        Rectangle source;
+        Raylib_cs.Texture2D gpu;
+        switch (shown)
         {
-            Raylib.DrawRectangleRec(ToRectangle(rect), color.ToRaylib());
-            return;
+            case Vinoro.Platform.Graphics.Texture2D texture:
+                gpu = _textures.Get(texture);
+                source = new Rectangle(uv.X * gpu.Width, (1f - uv.YMax) * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+                break;
+            case Vinoro.Platform.Graphics.RenderTexture target when _targets.Picture(target) is { } picture:
+                // A render target keeps its bottom row first: a negative height flips it upright.
+                gpu = picture;
+                source = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, -uv.Height * gpu.Height);
+                break;
+            default:
+                Raylib.DrawRectangleRec(ToRectangle(rect), color.ToRaylib());
+                return;
         }
-        var gpu = _textures.Get(texture);
-        var source = new Rectangle(uv.X * gpu.Width, (1f - uv.YMax) * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
         Raylib.DrawTexturePro(gpu, source, ToRectangle(rect), Vector2.Zero, 0f, color.ToRaylib());
     }
 
@@ -147,6 +164,23 @@ internal sealed unsafe class ImagePainter
     {
         // Raylib takes the corners anticlockwise from the top left.
         Raylib.DrawRectangleGradientEx(ToRectangle(r), top, bottom, bottom, top);
+    }
+
+    /// <summary>A disc or a ring in the rectangle (round in its shorter side), whole or, filled
+    /// radially, the share of a turn clockwise from the top.</summary>
+    private static void Round(Image image, WindowRect r, float scale, Raylib_cs.Color color)
+    {
+        float turn = image.FillMethod == FillMethod.Radial360 ? image.FillAmount : 1f;
+        if (turn <= 0f)
+        {
+            return;
+        }
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        float outer = Math.Min(r.Width, r.Height) / 2f;
+        float inner = image.Shape == ImageShape.Ring ? Math.Max(0f, outer - image.RingWidth * scale) : 0f;
+        int segments = Math.Clamp((int)(outer * turn), 8, MaxEllipseSegments);
+        // Raylib's angles run clockwise on the screen from the right; the top is -90.
+        Raylib.DrawRing(centre, inner, outer, -90f, -90f + 360f * turn, segments, color);
     }
 
     /// <summary>An ellipse filling the rectangle, with enough segments that big hills stay round.</summary>

@@ -25,12 +25,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly EngineLog _log;
     private readonly WindowScreenshots _screenshots;
     private readonly TextureCache _textures = new();
+    private readonly RenderTargetCache _targets = new();
     private readonly FontSet _fonts;
     private readonly ImagePainter _images;
     private readonly TextPainter _texts;
     private readonly WorldPass _world;
     private readonly ScissorState _scissor = new();
     private readonly HashSet<Graphic> _failed = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Camera> _failedCameras = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibCameraCapture _capture;
     private readonly HeadsetView _headset;
     private readonly Action _drawCanvases;
@@ -48,7 +50,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _log = log;
         _screenshots = screenshots;
         _fonts = fonts;
-        _images = new ImagePainter(_textures);
+        _images = new ImagePainter(_textures, _targets);
         _texts = new TextPainter(_fonts);
         _world = new WorldPass(_textures, _fonts, log);
         _capture = new RaylibCameraCapture(DrawWorldSeenBy);
@@ -93,6 +95,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _width = screen.Width;
         _height = screen.Height;
 
+        DrawCameraTargets(engine);
         using (DrawingScope.Begin())
         {
             var camera = Vinoro.Platform.Graphics.Camera.Main(engine);
@@ -117,6 +120,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _graphics = [];
         _world.EndFrame();
         _textures.EndFrame();
+        _targets.EndFrame();
     }
 
     public void Dispose()
@@ -124,6 +128,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _headset.Dispose();
         _world.Dispose();
         _capture.Dispose();
+        _targets.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }
@@ -147,6 +152,39 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
         _scissor.Clear();
+    }
+
+    /// <summary>Every active camera with a target texture draws its view into it, before the screen,
+    /// so the raw images that show it have this frame's picture.</summary>
+    private void DrawCameraTargets(GameEngine engine)
+    {
+        var components = engine.LiveComponents;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Camera { IsActiveAndEnabled: true, TargetTexture: { } target } camera)
+            {
+                continue;
+            }
+            var gpu = _targets.Target(target);
+            Raylib.BeginTextureMode(gpu);
+            try
+            {
+                _world.Draw(engine, WorldView.Of(camera, target.Width, target.Height));
+            }
+            catch (Exception e) when (_failedCameras.Add(camera))
+            {
+                _log.Error($"Drawing the view of '{camera.Name}' failed: {e.GetType().Name}: {e.Message}");
+            }
+            catch (Exception)
+            {
+                // Said once per camera: the frame still draws.
+            }
+            finally
+            {
+                Raylib.EndTextureMode();
+            }
+            target.DrawnFrames++;
+        }
     }
 
     /// <summary>Draws the world as <paramref name="camera"/> sees it into the current target of that

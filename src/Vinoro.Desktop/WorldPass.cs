@@ -67,7 +67,10 @@ internal sealed class WorldPass : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            DrawRibbons(view);
+            if (view.ShowsLines)
+            {
+                DrawRibbons(view);
+            }
             DrawBillboards(view);
             Rlgl.DrawRenderBatchActive();
             // A glow is light over the picture, not a thing in the world: the ground under its object

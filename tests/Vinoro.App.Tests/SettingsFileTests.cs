@@ -69,13 +69,15 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("mapTileUrlTemplate", "VINORO_MAP_TILES", "https://tiles.example.org/{z}.png")]
     [InlineData("directionsServerBaseAddress", "VINORO_DIRECTIONS_SERVER", "route.example.org")]
     [InlineData("rideSpeedKmh", "VINORO_RIDE_SPEED", "fast")]
+    [InlineData("cameraDevice", "VINORO_CAMERA", "v4l2:/tmp/../dev/video0")]
     public void A_bad_value_from_the_environment_names_the_variable_and_one_from_the_file_does_not(string key, string variable, string bad)
     {
         File.WriteAllText(_file, "{}");
         var fromEnvironment = Assert.Throws<SettingsException>(() => AppSettings.Load(_file, name => name == variable ? bad : null));
-        Assert.StartsWith($"Setting '{key}' (from the environment variable {variable}) must be", fromEnvironment.Message);
+        Assert.StartsWith($"Setting '{key}' (from the environment variable {variable}) ", fromEnvironment.Message);
 
         var fromFile = Assert.Throws<SettingsException>(() => Load(new() { [key] = bad }));
-        Assert.StartsWith($"Setting '{key}' must be", fromFile.Message);
+        Assert.StartsWith($"Setting '{key}' ", fromFile.Message);
+        Assert.DoesNotContain("environment", fromFile.Message);
     }
 }

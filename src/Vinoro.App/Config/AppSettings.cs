@@ -15,7 +15,7 @@ public sealed class AppSettings
 
     /// <summary>Every key a settings file may hold: each settings class contributes its own.</summary>
     public static IReadOnlyList<string> KnownKeys { get; } =
-        [WebSiteSetting, .. ContentSettings.Keys, .. MailSettings.Keys, .. MapSettings.Keys];
+        [WebSiteSetting, .. ContentSettings.Keys, .. MailSettings.Keys, .. MapSettings.Keys, .. CameraSettings.Keys];
 
     /// <summary>The tour operator's web site; tour page paths are appended to it.</summary>
     public string WebSiteBaseAddress { get; init; } = DefaultWebSite;
@@ -28,6 +28,9 @@ public sealed class AppSettings
 
     /// <summary>The region, raster tiles, directions server and ride pace.</summary>
     public MapSettings Map { get; init; } = new();
+
+    /// <summary>Where the in-app camera's picture comes from.</summary>
+    public CameraSettings Camera { get; init; } = new();
 
     /// <summary>Reads the file if there is one (a missing default file is fine) and the environment.</summary>
     /// <exception cref="SettingsException">A malformed file or setting.</exception>
@@ -44,6 +47,7 @@ public sealed class AppSettings
             Mail = MailSettings.Read(values, environment),
             Content = ContentSettings.Read(values, environment),
             Map = MapSettings.Read(values, environment),
+            Camera = CameraSettings.Read(values, environment),
             WebSiteBaseAddress = site is { } web ? RequireHttpAddress(web) : DefaultWebSite,
         };
     }

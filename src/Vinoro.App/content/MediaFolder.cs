@@ -16,6 +16,8 @@ public static class MediaFolder
     public const string VrExperience = "Vinoro.mp4";
     public const string Mounted = "mounted.mp4";
     public const string Memory = "My_Vinoro_Experience.mp4";
+    public const string MicrophoneRecording = "microphone.wav";
+    public const string AppSoundRecording = "app_sound.wav";
 
     /// <summary>"filler_k.mp4", k from 1.</summary>
     public static string Filler(int k) => "filler_" + Number(k) + ".mp4";

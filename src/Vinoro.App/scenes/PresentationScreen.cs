@@ -22,7 +22,7 @@ public static class PresentationScreen
         var pictures = Pictures(tour);
         var stopNames = tour.Data.Stops.Select(s => s.Name).ToArray();
         float galleryHeight = PictureHeight + 200;
-        float stopsTop = 40 + Width * 9 / 16 + 40 + galleryHeight + 40 + 260 + 40;
+        float stopsTop = 40 + Width * 9 / 16 + MemoryScreen.CaptionHeight + 40 + galleryHeight + 40 + 260 + 40;
         float buttonsTop = stopsTop + 140 + stopNames.Length * 100 + 40;
         float contentHeight = buttonsTop + 140 + 80;
 
@@ -34,15 +34,9 @@ public static class PresentationScreen
         content.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, contentHeight), Vector2.Zero, new Vector2(0.5f, 1));
         var scroll = viewport.AddComponent(new Scroll { viewport = viewport.RectTransform, content = content.RectTransform, scrollSensitivity = 1 });
 
-        var player = SceneKit.Card(content, "Video", Theme.Margin, 40, Width, Width * 9 / 16, Theme.Ink).Card;
-        player.AddComponent(new RectMask());
-        player.Child("Screen").AddComponent(new RawImage { Color = Theme.Ink, RaycastTarget = false });
-        var play = player.Child("Play").At(0.5f, 0.5f, 150, 150);
-        play.AddImage(new Color(1, 1, 1, 0.18f), 75, raycast: false).Shape = ImageShape.Ellipse;
-        play.Child("Glyph").Stretched(12, 0, 0, 0).AddText("▶", Theme.Title, Theme.Cream);
-        SceneKit.Label(player, "Caption", "The tour in pictures", 40, Width * 9 / 16 - 80, Width - 80, 60, Theme.Small, Theme.Stone);
+        MemoryScreen.VideoCard(content, "Video", Theme.Margin, 40, Width, "The tour in motion");
 
-        float galleryTop = 40 + Width * 9 / 16 + 40;
+        float galleryTop = 40 + Width * 9 / 16 + MemoryScreen.CaptionHeight + 40;
         var gallery = SceneKit.Card(content, "Gallery", Theme.Margin, galleryTop, Width, galleryHeight).Card;
         var frame = gallery.Child("Pictures").TopLeft(30, 30, Width - 60, PictureHeight);
         frame.AddComponent(new RectMask());

@@ -39,7 +39,7 @@ public static class SceneCatalogue
             .Add(VRTour, VRTourScene.Build)
             .Add(Handheld, HandheldScene.Build)
             .Add(Transition, TransitionScene.Build)
-            .Add(VideoMontaggio, VideoMontaggioScene.Build)
+            .Add(VideoMontaggio, s => VideoMontaggioScene.Build(s, settings))
             .Add(VideoMontaggioReady, VideoMontaggioReadyScene.Build)
             .Add(TourNature, TourNatureScene.Build)
             .Add(TourBarrels, TourBarrelsScene.Build)

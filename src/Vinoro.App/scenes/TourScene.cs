@@ -164,6 +164,8 @@ public static class TourScene
         var restoreStops = close.GameObject.AddComponent(new SetObjectActive { obj = stopsPanel, button1 = form, button2 = form });
         close.OnClick.Add(restoreHelp.SetActive);
         close.OnClick.Add(restoreStops.SetActive);
+
+        CaptureScreen.Build(scene, settings, system, canvas, actions, player, cameraObject);
         return new Parts(system, canvas, actions, nav, route, rider);
     }
 

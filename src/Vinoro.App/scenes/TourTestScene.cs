@@ -1,5 +1,7 @@
 using Vinoro.App.Config;
+using Vinoro.App.Content;
 using Vinoro.App.Mail;
+using Vinoro.App.Memory;
 using Vinoro.App.Shell;
 using Vinoro.App.Tour;
 using Vinoro.App.UI;
@@ -30,7 +32,33 @@ public static class TourTestScene
 
         var send = SceneKit.SecondaryButton(actions, "TestMail", "Test mail", test.Send);
         send.GameObject.TopLeft(0, 0, 340, 124);
+        SoundButtons(scene, system);
         HelpPopup(canvas);
+    }
+
+    /// <summary>The two sound recorders, each behind a button that starts it and then saves its WAV
+    /// file into the media folder. On a canvas under the tour's, so its panels cover them; put away
+    /// with the tour's while the camera view is open.</summary>
+    private static void SoundButtons(Scene scene, GameObject system)
+    {
+        var canvas = scene.CreateCanvas("SoundCanvas", sortingOrder: -1);
+        system.GetRequiredComponent<CameraShotExample>().toDisableWhenCamera.Add(canvas);
+        var row = canvas.Child("SoundButtons").TopLeft(Theme.Margin, 620, 1080 - 2 * Theme.Margin, 110);
+        var mic = system.AddComponent(new RecMicAudio());
+        var played = system.AddComponent(new RecSystemAudio());
+        float width = (1080 - 2 * Theme.Margin - 30) / 2;
+        Toggle(row, "RecordMicrophone", "Record microphone", 0, width, t => t.mic = mic, MediaFolder.MicrophoneRecording);
+        Toggle(row, "RecordAppSound", "Record app sound", width + 30, width, t => t.system = played, MediaFolder.AppSoundRecording);
+    }
+
+    private static void Toggle(GameObject row, string name, string caption, float x, float width, Action<SoundCaptureToggle> recorder, string file)
+    {
+        var button = SceneKit.SecondaryButton(row, name, caption);
+        button.GameObject.TopLeft(x, 0, width, 110);
+        button.Label!.FontSize = Theme.Small;
+        var toggle = button.GameObject.AddComponent(new SoundCaptureToggle { fileName = file, label = button.Label, startText = caption });
+        recorder(toggle);
+        button.OnClick.Add(toggle.Toggle);
     }
 
     /// <summary>A note that the test mail went out: it fades in, stays two seconds and fades away.</summary>

@@ -25,7 +25,7 @@ public sealed class Bar_Moving : Component
     protected override void Awake()
     {
         var raw = GetRequiredComponent<RawImage>();
-        _material = raw.Material ??= new Material { MainTexture = raw.Texture };
+        _material = raw.Material ??= new Material { MainTexture = raw.Texture as Texture2D };
     }
 
     protected override void Update()

@@ -42,7 +42,13 @@ public sealed class StepSequence : IPendingOperation
         while (!IsDone && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            if (IsDone)
+            {
+                // The step ended its own sequence (it put its object away).
+                return false;
+            }
+            if (!more)
             {
                 _stack.Pop();
                 continue;

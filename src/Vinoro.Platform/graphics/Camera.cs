@@ -32,6 +32,20 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = Color.Black;
 
+    /// <summary>Whether line renderers show in its view. Lines are drawn as ribbons turned toward the
+    /// eye, for a view from above; a camera near the ground, seeing the world as a person does, leaves
+    /// them out rather than see them stand up as walls.</summary>
+    public bool ShowsLines { get; set; } = true;
+
+    /// <summary>When set, the renderer draws this camera's view into it in every drawn frame, for a raw
+    /// image to show live.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>A picture from a device (a webcam, a video file) that this camera sees instead of the
+    /// scene: what it records is this picture, filled into the recording's size. Its pixels are ours,
+    /// so recording it needs no renderer.</summary>
+    public Texture2D? DevicePicture { get; set; }
+
     /// <summary>The size of the picture it renders, in screen pixels.</summary>
     public int PixelWidth => Engine.Screen.Width;
 

@@ -4,9 +4,11 @@ namespace Vinoro.Platform.Graphics;
 /// A picture as CPU-side RGBA pixels (row 0 at the top). The renderer uploads it when
 /// <see cref="Version"/> changes, so code that edits <see cref="Pixels"/> calls <see cref="Apply"/>.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : Texture
 {
     private byte[]? _pixels;
+    private int _width;
+    private int _height;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipChain = false)
     {
@@ -14,15 +16,15 @@ public sealed class Texture2D
         {
             throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         }
-        Width = width;
-        Height = height;
+        _width = width;
+        _height = height;
         Format = format;
         MipChain = mipChain;
     }
 
-    public int Width { get; private set; }
+    public override int Width => _width;
 
-    public int Height { get; private set; }
+    public override int Height => _height;
 
     public TextureFormat Format { get; private set; }
 
@@ -50,8 +52,8 @@ public sealed class Texture2D
         {
             throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
         }
-        Width = width;
-        Height = height;
+        _width = width;
+        _height = height;
         Format = format;
         _pixels = rgba;
         Version++;

@@ -52,6 +52,27 @@ internal static class ScriptExpectations
         yield break;
     }
 
+    /// <summary>Waits, in real time, until the first active component of the class has the value
+    /// (work done elsewhere, a recording or a montage, sets it); none active yet is waited for too.</summary>
+    public static IEnumerable WaitField(ScriptRunner r, ScriptCommand c)
+    {
+        var member = c.Get<ScriptMember>(0);
+        object? current = null;
+        bool found = false;
+        bool Matches()
+        {
+            var component = r.Engine.FindObjectsOfType<Component>().FirstOrDefault(k => k.GetType().Name == member.Type);
+            found = component is not null;
+            if (component is null)
+            {
+                return false;
+            }
+            current = ReadMember(r, c, component, member.Member);
+            return string.Equals(Format(current), c.Word(1), current is bool ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+        }
+        return r.WaitUntil(c, Matches, $"{member} = {c.Word(1)}", () => found ? $"{member} = {Format(current)}" : $"no active {member.Type}");
+    }
+
     public static IEnumerable Active(ScriptRunner r, ScriptCommand c)
     {
         string name = c.Word(0);

@@ -4,7 +4,8 @@ using Vinoro.Platform.Graphics;
 namespace Vinoro.Platform.Media;
 
 /// <summary>The per-frame side of <see cref="CameraInput"/>: after all updates, it commits a frame
-/// for every tick whose time has passed.</summary>
+/// for every tick whose time has passed. A camera that sees a device's picture is recorded from that
+/// picture; any other is rendered off screen.</summary>
 internal sealed class CameraFeed : Component
 {
     // A tick that lands on a frame's time within rounding counts as not yet passed.
@@ -40,7 +41,11 @@ internal sealed class CameraFeed : Component
         {
             return;
         }
-        if (Engine.Services.Renderer?.CameraCapture is { } capture)
+        if (_cameras[0].DevicePicture is { } picture)
+        {
+            PictureFill.Cover(picture, _recorder.Width, _recorder.Height, _picture);
+        }
+        else if (Engine.Services.Renderer?.CameraCapture is { } capture)
         {
             capture.Capture(_cameras, _recorder.Width, _recorder.Height, _picture);
         }

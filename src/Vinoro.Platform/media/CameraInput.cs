@@ -8,8 +8,10 @@ namespace Vinoro.Platform.Media;
 /// the cameras are rendered off screen at the recorder's size and the picture is committed with the
 /// clock's next timestamp. So a recording has frame rate × seconds frames (±1) whatever the frame
 /// rate of the window; when one frame of the window spans several ticks, the picture repeats.
-/// Headless there is nothing to render with and the frames are black. The feed runs from a small
-/// object in the cameras' scene and ends with that scene, or when the input is disposed. Main thread.
+/// A camera that sees a device's picture (<see cref="Camera.DevicePicture"/>) is recorded from that
+/// picture, headless too; otherwise, headless, there is nothing to render with and the frames are
+/// black. The feed runs from a small object in the cameras' scene and ends with that scene, or when
+/// the input is disposed. Main thread.
 /// </summary>
 public sealed class CameraInput : IDisposable
 {

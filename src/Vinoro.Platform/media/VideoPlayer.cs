@@ -42,6 +42,9 @@ public sealed class VideoPlayer : Component
 
     public VideoClip? Clip { get; set; }
 
+    /// <summary>Plays the picture only, on game time, leaving the sound unread; set before preparing.</summary>
+    public bool Muted { get; set; }
+
     /// <summary>Plays as soon as the component starts (after every object of the scene is awake).</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -90,6 +93,9 @@ public sealed class VideoPlayer : Component
     /// <summary>Decoded frames passed over because a newer one was already due.</summary>
     public long SkippedFrames { get; private set; }
 
+    /// <summary>Why the file cannot be played, once that is known; null while it plays or may still.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>The video's sound is playing through the audio output (not silent).</summary>
     public bool HasSound => _session?.Sound is not null;
 
@@ -112,6 +118,7 @@ public sealed class VideoPlayer : Component
         _ended = false;
         _failureSaid = false;
         _soundFailureSaid = false;
+        Failure = null;
         _timeline = 0;
         FrameNumber = -1;
         if (path.Length == 0)
@@ -263,7 +270,7 @@ public sealed class VideoPlayer : Component
         var audio = Engine.Audio;
         // The picture follows the sound, so the sound must last as long as the picture: without a
         // stated length it could not be cut to the passes of a loop, and such a video plays silent.
-        var sound = info.HasAudio && info.FrameCount > 0 ? audio.OpenStream(audio.StreamSampleRate, 2) : null;
+        var sound = !Muted && info.HasAudio && info.FrameCount > 0 ? audio.OpenStream(audio.StreamSampleRate, 2) : null;
         _soundPlaying = false;
         session.StartDecoding(info, sound, () => _looping);
     }
@@ -338,6 +345,7 @@ public sealed class VideoPlayer : Component
             return;
         }
         _failureSaid = true;
+        Failure = reason;
         Engine.Log.Warning($"The video {_session.Path} cannot be played: {reason}.");
     }
 

@@ -21,6 +21,9 @@ public sealed class Image : Graphic
 
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
+    /// <summary>The width of a <see cref="ImageShape.Ring"/>'s band, in reference pixels.</summary>
+    public float RingWidth { get; set; } = 12f;
+
     /// <summary>Corner radius in reference pixels.</summary>
     public float CornerRadius { get; set; }
 

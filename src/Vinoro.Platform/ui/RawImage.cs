@@ -5,7 +5,8 @@ namespace Vinoro.Platform.UI;
 /// <summary>A texture drawn straight into its rectangle (video output, camera preview).</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? Texture { get; set; }
+    /// <summary>Pixels of our own (<see cref="Texture2D"/>) or a camera's live picture (<see cref="RenderTexture"/>).</summary>
+    public Texture? Texture { get; set; }
 
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 
@@ -13,7 +14,7 @@ public sealed class RawImage : Graphic
     public Material? Material { get; set; }
 
     /// <summary>The texture drawn and the part of it (texture coordinates, y up) spread over the rectangle.</summary>
-    public (Texture2D? Texture, Rect Uv) Source
+    public (Texture? Texture, Rect Uv) Source
     {
         get
         {

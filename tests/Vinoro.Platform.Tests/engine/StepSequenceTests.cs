@@ -325,6 +325,37 @@ public sealed class StepSequenceTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_step_that_puts_its_own_object_away_ends_the_sequence_there_without_an_error(bool lastStep)
+    {
+        Probe? owner = null;
+        using var f = EngineFixture.Single(scene => owner = scene.Create("Owner").AddComponent(new Probe()));
+        f.Step();
+        var steps = new List<string>();
+
+        var sequence = owner!.StartSequence(Steps());
+        f.Step(3);
+
+        Assert.Equal(new[] { "first", "away" }, steps);
+        Assert.True(sequence.IsDone);
+        Assert.Empty(f.Errors);
+
+        IEnumerator Steps()
+        {
+            steps.Add("first");
+            yield return null;
+            steps.Add("away");
+            owner!.GameObject.SetActive(false);
+            if (!lastStep)
+            {
+                yield return null;
+                steps.Add("after");
+            }
+        }
+    }
+
     [Fact]
     public void Disabling_only_the_component_does_not_end_its_sequences()
     {
