@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
-using Vinoro.Platform.Tests.Media;
 using Camera = Vinoro.Platform.Graphics.Camera;
 using PlatformColor = Vinoro.Platform.Graphics.Color;
 

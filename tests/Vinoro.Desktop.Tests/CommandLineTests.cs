@@ -74,7 +74,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Parameter '", output);
         Assert.DoesNotContain("System.", output);
         Assert.DoesNotContain("   at ", output);
-        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("vinoro: ", StringComparison.Ordinal) && !l.Contains("see --help")));
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("vinoro: ", StringComparison.Ordinal) && !l.Contains("see --help"));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
-using Vinoro.Platform.Tests.Media;
 
 namespace Vinoro.Desktop.Tests;
 

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using Vinoro.App.Memory;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
-using Vinoro.Platform.Tests.Media;
 
 namespace Vinoro.Desktop.Tests;
 

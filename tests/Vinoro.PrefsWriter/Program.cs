@@ -1,5 +1,5 @@
 using Vinoro.Platform.Engine;
-using Vinoro.PrefsWriter;
+using Vinoro.TestSupport;
 
 // Usage: Vinoro.PrefsWriter <folder>
 //        Vinoro.PrefsWriter --file <path>

@@ -3,7 +3,6 @@ using Vinoro.App.Memory;
 using Vinoro.App.Shell;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Input;
-using Vinoro.Platform.Tests.Media;
 using static Vinoro.App.Content.MediaFolder;
 
 namespace Vinoro.App.Tests.Memory;

@@ -1,7 +1,6 @@
 using Vinoro.App.Config;
 using Vinoro.App.Memory;
 using Vinoro.Platform.Media;
-using Vinoro.Platform.Tests.Media;
 using MediaFolder = Vinoro.App.Content.MediaFolder;
 
 namespace Vinoro.App.Tests.Memory;

@@ -3,7 +3,6 @@ using Vinoro.App.Mail;
 using Vinoro.App.Memory;
 using Vinoro.App.Shell;
 using Vinoro.Platform.Media;
-using Vinoro.Platform.Tests.Media;
 using Vinoro.Platform.UI;
 using static Vinoro.App.Content.MediaFolder;
 using MediaFolder = Vinoro.App.Content.MediaFolder;

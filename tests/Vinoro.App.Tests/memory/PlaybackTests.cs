@@ -3,7 +3,6 @@ using Vinoro.App.Shell;
 using Vinoro.Platform.Animation;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
-using Vinoro.Platform.Tests.Media;
 using static Vinoro.App.Content.MediaFolder;
 using MediaFolder = Vinoro.App.Content.MediaFolder;
 

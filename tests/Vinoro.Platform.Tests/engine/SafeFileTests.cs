@@ -1,5 +1,4 @@
 using Vinoro.Platform.Engine;
-using Vinoro.PrefsWriter;
 
 namespace Vinoro.Platform.Tests.Engine;
 

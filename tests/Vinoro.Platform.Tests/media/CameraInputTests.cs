@@ -1,7 +1,7 @@
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
 using Vinoro.Platform.Media;
-using static Vinoro.Platform.Tests.Media.MediaTools;
+using static Vinoro.TestSupport.MediaTools;
 
 namespace Vinoro.Platform.Tests.Media;
 

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Vinoro.Platform.Media;
-using static Vinoro.Platform.Tests.Media.MediaTools;
+using static Vinoro.TestSupport.MediaTools;
 
 namespace Vinoro.Platform.Tests.Media;
 

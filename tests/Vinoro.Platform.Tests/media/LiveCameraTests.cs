@@ -3,7 +3,7 @@ using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
 using Vinoro.Platform.Media;
 using Vinoro.Platform.UI;
-using static Vinoro.Platform.Tests.Media.MediaTools;
+using static Vinoro.TestSupport.MediaTools;
 
 namespace Vinoro.Platform.Tests.Media;
 

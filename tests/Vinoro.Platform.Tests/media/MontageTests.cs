@@ -1,5 +1,5 @@
 using Vinoro.Platform.Media;
-using static Vinoro.Platform.Tests.Media.MediaTools;
+using static Vinoro.TestSupport.MediaTools;
 
 namespace Vinoro.Platform.Tests.Media;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
-using static Vinoro.Platform.Tests.Media.MediaTools;
+using static Vinoro.TestSupport.MediaTools;
 
 namespace Vinoro.Platform.Tests.Media;
 

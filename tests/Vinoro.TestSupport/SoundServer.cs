@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Vinoro.Platform.Tests.Media;
+namespace Vinoro.TestSupport;
 
 /// <summary>
 /// A PulseAudio server of the test's own, with one null sink (it plays into nothing, and its monitor

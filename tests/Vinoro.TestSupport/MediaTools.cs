@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Xunit;
 
-namespace Vinoro.Platform.Tests.Media;
+namespace Vinoro.TestSupport;
 
 /// <summary>ffmpeg and ffprobe as the tests use them: making small fixture clips, reading streams and
 /// frames back, finding ffmpeg processes by a marker in their command line.</summary>
