@@ -2,7 +2,8 @@ using System.Buffers.Binary;
 
 namespace Vinoro.TestSupport;
 
-/// <summary>How the crash test tells a whole file from a torn one, shared with the writer it kills: a file content that shows whether it is whole: its number, then a megabyte that repeats one byte derived from it.</summary>
+/// <summary>A file content that shows whether it is whole: its number, then a megabyte that repeats one
+/// byte derived from it. The crash test's writer writes it; the test tells whole files from torn ones.</summary>
 public static class WholeContent
 {
     public const int Length = 4 + (1 << 20);
