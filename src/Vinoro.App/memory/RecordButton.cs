@@ -23,6 +23,13 @@ public sealed class RecordButton : Component, IPointerClickHandler
     /// <summary>The ring around it, filled radially: empty when idle.</summary>
     public Image? countdown;
 
+    /// <summary>The line under the button: what a tap does, or that it is recording.</summary>
+    public Text? hint;
+
+    public string idleHint = "Tap to record · 5 s";
+
+    public string recordingHint = "Recording… tap to stop";
+
     /// <summary>The object that holds the scene's <see cref="ReplayCam"/>.</summary>
     [RequiredSetting]
     public GameObject? cameraController;
@@ -55,6 +62,10 @@ public sealed class RecordButton : Component, IPointerClickHandler
     private IEnumerator Countdown()
     {
         pressed = true;
+        if (hint is not null)
+        {
+            hint.Value = recordingHint;
+        }
         yield return new WaitSeconds(StartDelay);
         double start = Engine.Clock.Time;
         while (true)
@@ -88,6 +99,10 @@ public sealed class RecordButton : Component, IPointerClickHandler
         if (countdown is not null)
         {
             countdown.FillAmount = 0;
+        }
+        if (hint is not null)
+        {
+            hint.Value = idleHint;
         }
     }
 }

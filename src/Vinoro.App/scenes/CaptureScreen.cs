@@ -36,7 +36,7 @@ internal static class CaptureScreen
     {
         var (button, remaining) = VideoButton(tourCanvas, actions);
         var turn = TurnPanel(scene);
-        var (view, display, record, ring, back) = CameraView(scene);
+        var (view, display, record, ring, hint, back) = CameraView(scene);
         if (settings.Map.TileUrlTemplate is not null && settings.Map.TileAttribution is { } credit)
         {
             // The rider's view shows the tile server's pictures too.
@@ -67,7 +67,7 @@ internal static class CaptureScreen
             videoCheck = review,
             videoCheckCanvas = review,
         });
-        record.GameObject.AddComponent(new RecordButton { button = record, countdown = ring, cameraController = phone });
+        record.GameObject.AddComponent(new RecordButton { button = record, countdown = ring, hint = hint, cameraController = phone });
         back.OnClick.Add(back.GameObject.AddComponent(new BackFromCamera { cameraShot = system }).BackNowFromCamera);
 
         check.videoCameraComponent = system;
@@ -115,7 +115,7 @@ internal static class CaptureScreen
 
     /// <summary>The camera view, in landscape: the live picture over the whole screen, the record
     /// button with its ring at the right, the way back at the top left.</summary>
-    private static (GameObject View, RawImage Display, Image Record, Image Ring, Button Back) CameraView(Scene scene)
+    private static (GameObject View, RawImage Display, Image Record, Image Ring, Text Hint, Button Back) CameraView(Scene scene)
     {
         var view = scene.CreateCanvas(CameraViewName, sortingOrder: 10);
         view.SetActive(false);
@@ -143,12 +143,12 @@ internal static class CaptureScreen
         record.FillMethod = FillMethod.Radial360;
         var hint = view.Child("Hint").At(1, 0.5f, 320, 60, -170, -170);
         hint.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        hint.AddText("Tap to record · 5 s", Theme.Small, Theme.Cream, TextAnchor.MiddleCenter, bold: true);
+        var hintText = hint.AddText("Tap to record · 5 s", Theme.Small, Theme.Cream, TextAnchor.MiddleCenter, bold: true);
 
         var back = view.AddButton("Back", "", Color.Black.WithAlpha(0.45f), Theme.Cream, Theme.Title, 60);
         back.GameObject.TopLeft(Theme.Margin, 50, 124, 124);
         back.GameObject.Child("Arrow").Stretched(0, 6, 6, 0).AddText("‹", 96, Theme.Cream, TextAnchor.MiddleCenter, bold: true);
-        return (view, display, record, ring, back);
+        return (view, display, record, ring, hintText, back);
     }
 
     /// <summary>The phone's camera: a webcam or video file when one is set, else the rider's view.</summary>

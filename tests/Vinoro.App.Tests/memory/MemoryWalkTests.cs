@@ -23,7 +23,7 @@ public sealed class MemoryWalkTests
         using var app = new AppRun(settings: settings);
         try
         {
-            var (code, output) = app.Script(File.ReadAllText(TestContent.Fixture("memory-walk.txt")), patienceSeconds: 120);
+            var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "video-memory.txt")), patienceSeconds: 120);
 
             Assert.True(code == 0, output);
             string memory = MediaFolder.PathOf(app.DataFolder, MediaFolder.Memory);

@@ -5,7 +5,8 @@ using Vinoro.Platform.UI;
 namespace Vinoro.App.Tests.Memory;
 
 /// <summary>The record button's timing in game time: recording starts at the tap, the ring starts
-/// 0.2 s later and runs 5 s, and a second tap ends it in its next frame or at the 0.2 s mark.</summary>
+/// 0.2 s later and runs 5 s, and a second tap ends it in its next frame or at the 0.2 s mark; the line
+/// under it says when it records.</summary>
 [Collection(CaptureCollection.Name)]
 public sealed class RecordButtonTests
 {
@@ -28,9 +29,11 @@ public sealed class RecordButtonTests
         double start = tour.App.Engine.Clock.Time;
         double Since() => tour.App.Engine.Clock.Time - start;
 
+        Assert.Equal("Tap to record · 5 s", button.hint!.Value);
         tour.Tap(TourCapture.RecordButtonCentre);
         Assert.True(tour.Camera.IsRecording);
         Assert.True(button.pressed);
+        Assert.Equal("Recording… tap to stop", button.hint.Value);
         bool tapped = false;
         while (tour.Camera.IsRecording)
         {
@@ -53,6 +56,7 @@ public sealed class RecordButtonTests
         Assert.InRange(Since(), stopsAt - 0.001, stopsAt + 0.1);
         Assert.False(button.pressed);
         Assert.Equal((1f, 0f), (button.button!.FillAmount, button.countdown!.FillAmount));
+        Assert.Equal("Tap to record · 5 s", button.hint.Value);
     }
 
     [Fact]

@@ -88,4 +88,14 @@ public sealed class VrVideoTests
         Assert.Equal("", app.Engine.Headset.LoadedDeviceName);
         Assert.Equal(DeviceOrientation.Portrait, app.Engine.Screen.Current);
     }
+
+    [Fact]
+    public void The_shipped_vr_script_walks_from_the_start_through_the_headset_and_home()
+    {
+        using var app = new AppRun(settings: SamplePack);
+        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "vr.txt")), patienceSeconds: 120);
+        Assert.True(code == 0, output);
+        Assert.Equal("Menu", app.Scene);
+        Assert.False(app.Engine.Headset.IsStereo);
+    }
 }
