@@ -41,17 +41,6 @@ internal static class CommandLine
         {
             data, settings, headless, fixedStep, script, window, screenshots, scene, location,
         };
-        LaunchOptions? parsedOptions = null;
-        root.SetAction(result => parsedOptions = new LaunchOptions(
-            result.GetValue(data),
-            result.GetValue(settings),
-            result.GetValue(headless),
-            result.GetValue(fixedStep),
-            result.GetValue(script),
-            result.GetValue(window),
-            result.GetValue(screenshots),
-            result.GetValue(scene),
-            result.GetValue(location)));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -63,9 +52,25 @@ internal static class CommandLine
             exitCode = Startup.UsageExitCode;
             return false;
         }
-        exitCode = parsed.Invoke();
-        options = parsedOptions;
-        return options is not null;
+        if (parsed.Action is not null)
+        {
+            // --help or --version: the library prints it.
+            exitCode = parsed.Invoke();
+            return false;
+        }
+        // Read straight from the parse: invoking an action of our own would set up the library's
+        // console and signal handling, which the app does itself, and cost the start-up its time.
+        options = new LaunchOptions(
+            parsed.GetValue(data),
+            parsed.GetValue(settings),
+            parsed.GetValue(headless),
+            parsed.GetValue(fixedStep),
+            parsed.GetValue(script),
+            parsed.GetValue(window),
+            parsed.GetValue(screenshots),
+            parsed.GetValue(scene),
+            parsed.GetValue(location));
+        return true;
     }
 
     private static double? ParseFixedStep(ArgumentResult result)

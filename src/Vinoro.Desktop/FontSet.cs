@@ -5,10 +5,11 @@ namespace Vinoro.Desktop;
 
 /// <summary>
 /// The app's type: DejaVu Sans and DejaVu Sans Bold, rasterised on first use at a ladder of pixel
-/// sizes; a text is drawn from the nearest size at or above the one it needs, scaled down. Without the
-/// font files it falls back to Raylib's built-in font. Main thread, with the window open.
+/// sizes; a text is drawn from the nearest size at or above the one it needs, scaled down. Sizes a
+/// frame needs together are rasterised side by side on worker threads (<see cref="Prepare"/>). Without
+/// the font files it falls back to Raylib's built-in font. Main thread, with the window open.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
@@ -21,6 +22,8 @@ internal sealed class FontSet : IDisposable
     private readonly EngineLog _log;
     private readonly LoadedFont?[] _regular = new LoadedFont?[Sizes.Length];
     private readonly LoadedFont?[] _bold = new LoadedFont?[Sizes.Length];
+    private readonly List<(bool Bold, int Index)> _missing = new();
+    private byte[]? _regularFile, _boldFile;
     private LoadedFont? _builtIn;
 
     public FontSet(string? regularPath, string? boldPath, EngineLog log)
@@ -61,6 +64,47 @@ internal sealed class FontSet : IDisposable
         return fonts[i] ??= Load(path, Sizes[i], bold);
     }
 
+    /// <summary>Makes at once the fonts of these sizes that are not made yet: the glyphs are rasterised on
+    /// worker threads, the textures made here. A scene's first frame often needs several; one by one,
+    /// each would hold the frame for its whole rasterising.</summary>
+    public void Prepare(IEnumerable<(bool Bold, float PixelSize)> wanted)
+    {
+        _missing.Clear();
+        foreach (var (bold, pixelSize) in wanted)
+        {
+            int i = SizeIndex(pixelSize);
+            if ((bold ? _boldPath : _regularPath) is not null && (bold ? _bold : _regular)[i] is null && !_missing.Contains((bold, i)))
+            {
+                _missing.Add((bold, i));
+            }
+        }
+        if (_missing.Count < 2)
+        {
+            return;
+        }
+        try
+        {
+            _regularFile ??= File.ReadAllBytes(_regularPath!);
+            _boldFile ??= _boldPath is null || _boldPath == _regularPath ? _regularFile : File.ReadAllBytes(_boldPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // For then loads them one by one and says what is wrong.
+            return;
+        }
+        var missing = _missing.ToArray();
+        var rasterised = new Rasterised?[missing.Length];
+        Parallel.For(0, missing.Length, k => rasterised[k] = Rasterise(missing[k].Bold ? _boldFile : _regularFile, Sizes[missing[k].Index]));
+        for (int k = 0; k < missing.Length; k++)
+        {
+            if (rasterised[k] is { } r)
+            {
+                var (bold, i) = missing[k];
+                (bold ? _bold : _regular)[i] = Upload(r, bold);
+            }
+        }
+    }
+
     /// <summary>The index of the smallest ladder size at or above <paramref name="pixelSize"/> (the largest if none is).</summary>
     public static int SizeIndex(float pixelSize)
     {
@@ -93,6 +137,44 @@ internal sealed class FontSet : IDisposable
             _log.Warning($"The font {path} could not be loaded; texts use Raylib's built-in font.");
             return _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), bold: false, owned: false);
         }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new LoadedFont(font, bold, owned: true);
+    }
+
+    // As Raylib pads the glyphs of the fonts it loads itself.
+    private const int GlyphPadding = 4;
+
+    /// <summary>Glyphs and their atlas picture, made on any thread.</summary>
+    private sealed record Rasterised(nint Glyphs, nint Recs, Image Atlas, int Size);
+
+    private static Rasterised? Rasterise(byte[] file, int size)
+    {
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return null;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            return new Rasterised((nint)glyphs, (nint)recs, atlas, size);
+        }
+    }
+
+    private static LoadedFont Upload(Rasterised r, bool bold)
+    {
+        var font = new Font
+        {
+            BaseSize = r.Size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            Recs = (Rectangle*)r.Recs,
+            Glyphs = (GlyphInfo*)r.Glyphs,
+        };
+        Raylib.UnloadImage(r.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new LoadedFont(font, bold, owned: true);
     }

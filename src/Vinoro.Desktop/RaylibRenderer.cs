@@ -27,6 +27,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextureCache _textures = new();
     private readonly RenderTargetCache _targets = new();
     private readonly FontSet _fonts;
+    private readonly List<(bool Bold, float PixelSize)> _fontSizes = new();
     private readonly ImagePainter _images;
     private readonly TextPainter _texts;
     private readonly WorldPass _world;
@@ -90,6 +91,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _graphics = engine.EventSystem.Refresh();
         var screen = engine.Screen;
         _canvasScale = Canvas.ScaleFactor(screen);
+        PrepareFonts(screen.Height);
         _caretText = engine.EventSystem.Focused?.TextComponent;
         _now = engine.Clock.RealTime;
         _width = screen.Width;
@@ -131,6 +133,24 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _targets.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+    }
+
+    /// <summary>The fonts this frame's texts are drawn with, made together before the drawing when
+    /// several are new (a scene's first frame).</summary>
+    private void PrepareFonts(int screenHeight)
+    {
+        _fontSizes.Clear();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var graphic in _graphics)
+        {
+            if (graphic is Text { Value.Length: > 0 } text && text.DrawColor.A > 0f)
+            {
+                text.RectTransform.GetWorldCorners(corners);
+                float scale = EffectiveScale(text.RectTransform, WindowRect.FromWorldCorners(corners, screenHeight), _canvasScale);
+                _fontSizes.Add((text.Bold, text.FontSize * scale));
+            }
+        }
+        _fonts.Prepare(_fontSizes);
     }
 
     /// <summary>The canvases' graphics of this frame into the current target, the screen's size.</summary>

@@ -34,6 +34,8 @@ public sealed class WindowHost : IDisposable
         _log = log;
         _fixedStep = options.FixedStep;
         Screen = new DeviceScreen(options.PortraitWidth, options.PortraitHeight);
+        // The font folders are searched while the window opens.
+        var fonts = Task.Run(() => FontSet.ForThisDesktop(log));
 
         using (var display = XDisplayConnection.Open(out var whyNot)
             ?? throw new InvalidOperationException("The window could not be opened. " + whyNot))
@@ -52,7 +54,7 @@ public sealed class WindowHost : IDisposable
             // Escape is the phone's back key, not a way out; the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             _screenshots = new WindowScreenshots(options.ScreenshotFolder, log);
-            _renderer = new RaylibRenderer(log, _screenshots, FontSet.ForThisDesktop(log));
+            _renderer = new RaylibRenderer(log, _screenshots, fonts.GetAwaiter().GetResult());
             _input = new RaylibInput(Screen, _phone);
             _audio = new RaylibAudioOutput(log);
             Browser = XdgUrlOpener.ForThisDesktop(log);
