@@ -94,7 +94,16 @@ internal sealed unsafe class FontSet : IDisposable
         }
         var missing = _missing.ToArray();
         var rasterised = new Rasterised?[missing.Length];
-        Parallel.For(0, missing.Length, k => rasterised[k] = Rasterise(missing[k].Bold ? _boldFile : _regularFile, Sizes[missing[k].Index]));
+        // Threads of their own: at start the pool is busy with the map and the servers.
+        var others = new Task[missing.Length - 1];
+        for (int k = 1; k < missing.Length; k++)
+        {
+            int at = k;
+            others[k - 1] = Task.Factory.StartNew(() => rasterised[at] = Rasterise(missing[at].Bold ? _boldFile : _regularFile, Sizes[missing[at].Index]),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        rasterised[0] = Rasterise(missing[0].Bold ? _boldFile : _regularFile, Sizes[missing[0].Index]);
+        Task.WaitAll(others);
         for (int k = 0; k < missing.Length; k++)
         {
             if (rasterised[k] is { } r)
