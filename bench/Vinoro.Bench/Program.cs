@@ -9,7 +9,8 @@ namespace Vinoro.Bench;
 /// Figures for the frame loop, printed beside a reference run; nothing here asserts a time.
 /// Modes: headless (the "Menu" scene against an empty scene on the same engine), glide ("Menu" and
 /// "Tutorial" while their pager glides, against the same scenes at rest), window and
-/// window-reference (the "Menu" scene in the window, and raw drawing of as many shapes and texts),
+/// window-reference (the "Menu" scene in the window, and raw drawing of its shapes and texts where it
+/// has them),
 /// startup-reference (a bare window's first frame), world HEIGHT [PNG] and world-reference HEIGHT
 /// (a synthetic tour scene through the 3D pass with the camera at that height, and a raw Raylib loop
 /// drawing as many triangles and one ribbon), mail (one send to the embedded catcher against

@@ -8,8 +8,8 @@ using Vinoro.Platform.UI;
 
 namespace Vinoro.Bench;
 
-/// <summary>The "Menu" scene in the real window, and a raw Raylib loop drawing as many rounded shapes
-/// and lines of text as the menu has, for reference. One window per process.</summary>
+/// <summary>The "Menu" scene in the real window, and a raw Raylib loop drawing the menu's own shapes
+/// and texts where the menu has them, for reference. One window per process.</summary>
 internal static class WindowBench
 {
     private const int WarmUp = 60;
@@ -40,7 +40,7 @@ internal static class WindowBench
 
     public static int Reference(int frames)
     {
-        var (images, texts) = CountMenuGraphics();
+        var (shapes, texts) = MenuGraphics();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "reference");
@@ -50,14 +50,13 @@ internal static class WindowBench
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(251, 247, 240, 255));
-            for (int k = 0; k < images; k++)
+            foreach (var (rect, roundness, colour) in shapes)
             {
-                var r = new Rectangle(20 + k % 5 * 90, 20 + k / 5 * 50, 80, 40);
-                Raylib.DrawRectangleRounded(r, 0.4f, 8, new Color(122, 31, 43, 255));
+                Raylib.DrawRectangleRounded(rect, roundness, 8, colour);
             }
-            for (int k = 0; k < texts; k++)
+            foreach (var (value, at, size, colour) in texts)
             {
-                Raylib.DrawTextEx(font, "Tour 1 · Barrels", new Vector2(30, 30 + k * 25), 22, 0, new Color(43, 27, 23, 255));
+                Raylib.DrawTextEx(font, value, at, size, 0, colour);
             }
             Raylib.EndDrawing();
         }
@@ -65,8 +64,54 @@ internal static class WindowBench
         var measure = Measure.Of(frames, Draw);
         Raylib.UnloadFont(font);
         Raylib.CloseWindow();
-        Console.WriteLine($"window    raw Raylib, {images} rounded shapes + {texts} texts {measure}   peak memory {Measure.PeakMiB():F0} MiB");
+        Console.WriteLine($"window    raw Raylib, the menu's {shapes.Count} shapes + {texts.Count} texts where it has them {measure}   peak memory {Measure.PeakMiB():F0} MiB");
         return 0;
+    }
+
+    /// <summary>Every shape and text the "Menu" scene shows on a 540×960 screen, where it shows them and
+    /// in its colour, so the reference fills as many pixels as the app (a software renderer's cost).</summary>
+    private static (List<(Rectangle Rect, float Roundness, Color Colour)> Shapes, List<(string Value, Vector2 At, float Size, Color Colour)> Texts) MenuGraphics()
+    {
+        var folder = Directory.CreateTempSubdirectory("vinoro-bench").FullName;
+        try
+        {
+            using var log = new EngineLog();
+            var services = EngineServices.ForFolder(folder, log) with { Screen = new Vinoro.Platform.Device.DeviceScreen(540, 960) };
+            using var engine = VinoroApp.Create(services, new AppSettings());
+            engine.Boot(SceneNames.Menu);
+            var host = new HeadlessHost(engine, 1.0 / 60);
+            host.Step();
+            var shapes = new List<(Rectangle, float, Color)>();
+            var texts = new List<(string, Vector2, float, Color)>();
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            foreach (var graphic in engine.EventSystem.Refresh())
+            {
+                var c = graphic.DrawColor;
+                if (c.A <= 0)
+                {
+                    continue;
+                }
+                graphic.RectTransform.GetWorldCorners(corners);
+                var rect = WindowRect.FromWorldCorners(corners, 960);
+                var colour = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+                float scale = RaylibRenderer.EffectiveScale(graphic.RectTransform, rect, Canvas.ScaleFactor(engine.Screen));
+                switch (graphic)
+                {
+                    case Vinoro.Platform.UI.Image image:
+                        float shorter = Math.Max(1, Math.Min(rect.Width, rect.Height));
+                        shapes.Add((new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Math.Clamp(2 * image.CornerRadius * scale / shorter, 0, 1), colour));
+                        break;
+                    case Text { Value.Length: > 0 } text:
+                        texts.Add((text.Value, new Vector2(rect.X, rect.Y), text.FontSize * scale, colour));
+                        break;
+                }
+            }
+            return (shapes, texts);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     public static int StartupReference()
@@ -81,22 +126,6 @@ internal static class WindowBench
         Raylib.CloseWindow();
         Console.WriteLine($"First frame drawn {since.TotalMilliseconds:F0} ms after the process started.");
         return 0;
-    }
-
-    private static (int Images, int Texts) CountMenuGraphics()
-    {
-        var folder = Directory.CreateTempSubdirectory("vinoro-bench").FullName;
-        try
-        {
-            using var log = new EngineLog();
-            using var engine = AppEngine.Start(folder, new AppSettings(), log, SceneNames.Menu);
-            var list = engine.EventSystem.Refresh();
-            return (list.Count(g => g is Vinoro.Platform.UI.Image), list.Count(g => g is Text t && t.Value.Length > 0));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
     }
 
     private static string FontPath() =>
