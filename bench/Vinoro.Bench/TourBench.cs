@@ -146,8 +146,8 @@ internal static class TourBench
         Raylib.InitWindow(540, 960, "reference");
         Raylib.SetTargetFPS(0);
         var material = Raylib.LoadMaterialDefault();
-        var draws = scene.Meshes.Select(m => (Mesh: Upload(m.Positions, m.Colors, m.Indices), Transform: Matrix4x4.Transpose(m.World), m.Multiply)).ToList();
-        var (left, right) = Strip(scene.Route, scene.RouteWidth);
+        var draws = scene.Meshes.Select(m => (Mesh: RawDrawing.Upload(m.Positions, m.Colors, m.Indices), Transform: Matrix4x4.Transpose(m.World), m.Multiply)).ToList();
+        var (left, right) = RawDrawing.Strip(scene.Route, scene.RouteWidth);
         var times = new FrameTimes(frames);
         for (int i = 0; !times.Done; i++)
         {
@@ -176,21 +176,7 @@ internal static class TourBench
                 }
             }
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.Begin(DrawMode.Quads);
-            for (int k = 0; k < left.Length - 1; k++)
-            {
-                Rlgl.Color4ub(122, 31, 43, 230);
-                Rlgl.Vertex3f(left[k].X, left[k].Y, left[k].Z);
-                Rlgl.Vertex3f(right[k].X, right[k].Y, right[k].Z);
-                Rlgl.Vertex3f(right[k + 1].X, right[k + 1].Y, right[k + 1].Z);
-                Rlgl.Vertex3f(left[k + 1].X, left[k + 1].Y, left[k + 1].Z);
-            }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
+            RawDrawing.Ribbon(left, right);
             Rlgl.DisableDepthTest();
             Raylib.EndDrawing();
         }
@@ -214,39 +200,6 @@ internal static class TourBench
             }
         }
         return (SimulatedLocationSource)engine.Location.Source;
-    }
-
-    private static unsafe Raylib_cs.Mesh Upload(float[] positions, byte[] colors, ushort[] indices)
-    {
-        var mesh = new Raylib_cs.Mesh
-        {
-            VertexCount = positions.Length / 3,
-            TriangleCount = indices.Length / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(positions.Length * 4)),
-            Colors = (byte*)Raylib.MemAlloc((uint)colors.Length),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * 2)),
-        };
-        positions.CopyTo(new Span<float>(mesh.Vertices, positions.Length));
-        colors.CopyTo(new Span<byte>(mesh.Colors, colors.Length));
-        indices.CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    // A flat ribbon along the route, worked out once: the reference spends nothing on facing the eye.
-    private static (Vector3[] Left, Vector3[] Right) Strip(Vector3[] route, float width)
-    {
-        var left = new Vector3[route.Length];
-        var right = new Vector3[route.Length];
-        for (int k = 0; k < route.Length; k++)
-        {
-            var d = route[Math.Min(k + 1, route.Length - 1)] - route[Math.Max(k - 1, 0)];
-            d = d.LengthSquared() > 0 ? Vector3.Normalize(d) : Vector3.UnitZ;
-            var across = new Vector3(-d.Z, 0, d.X) * (width / 2f);
-            left[k] = route[k] + across;
-            right[k] = route[k] - across;
-        }
-        return (left, right);
     }
 
     /// <summary>Answers the dialogs, waits for the route and the map, rides, lets the window warm up,

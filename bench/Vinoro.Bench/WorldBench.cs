@@ -67,7 +67,7 @@ internal static class WorldBench
         var material = Raylib.LoadMaterialDefault();
         var (position, _) = WorldScene.CameraPose(height);
         var camera = new Camera3D(position with { Z = -position.Z }, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
-        var (left, right) = Strip(route, height > 50 ? 2f : 0.4f);
+        var (left, right) = RawDrawing.Strip(route, height > 50 ? 2f : 0.4f);
         string? screenshot = Environment.GetEnvironmentVariable("VINORO_BENCH_REFERENCE_SHOT");
         var times = new FrameTimes(frames);
         for (int i = 0; !times.Done; i++)
@@ -83,22 +83,7 @@ internal static class WorldBench
             {
                 Raylib.DrawMesh(mesh, material, transform);
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.Begin(DrawMode.Quads);
-            for (int k = 0; k < left.Length - 1; k++)
-            {
-                Rlgl.Color4ub(122, 31, 43, 230);
-                Rlgl.Vertex3f(left[k].X, left[k].Y, left[k].Z);
-                Rlgl.Vertex3f(right[k].X, right[k].Y, right[k].Z);
-                Rlgl.Vertex3f(right[k + 1].X, right[k + 1].Y, right[k + 1].Z);
-                Rlgl.Vertex3f(left[k + 1].X, left[k + 1].Y, left[k + 1].Z);
-            }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
+            RawDrawing.Ribbon(left, right);
             Raylib.EndMode3D();
             if (screenshot is not null && times.Done)
             {
@@ -114,49 +99,18 @@ internal static class WorldBench
     private static int Triangles() =>
         WorldScene.Ground().Sum(t => t.Mesh.TriangleCount) + 12 * Shapes.WaypointMarker().TriangleCount + Shapes.RiderArrow().TriangleCount;
 
-    private static unsafe Mesh Upload(PlatformMesh source)
+    private static Mesh Upload(PlatformMesh source)
     {
-        var mesh = new Mesh
-        {
-            VertexCount = source.VertexCount,
-            TriangleCount = source.TriangleCount,
-            Vertices = (float*)Raylib.MemAlloc((uint)(source.VertexCount * 12)),
-            Colors = (byte*)Raylib.MemAlloc((uint)(source.VertexCount * 4)),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(source.Triangles.Length * 2)),
-        };
+        var positions = new float[source.VertexCount * 3];
+        var colors = new byte[source.VertexCount * 4];
         for (int i = 0; i < source.VertexCount; i++)
         {
             var v = source.Vertices[i];
-            mesh.Vertices[i * 3] = v.X;
-            mesh.Vertices[i * 3 + 1] = v.Y;
-            mesh.Vertices[i * 3 + 2] = v.Z;
+            (positions[i * 3], positions[i * 3 + 1], positions[i * 3 + 2]) = (v.X, v.Y, v.Z);
             var c = source.Colors[i];
-            mesh.Colors[i * 4] = c.R;
-            mesh.Colors[i * 4 + 1] = c.G;
-            mesh.Colors[i * 4 + 2] = c.B;
-            mesh.Colors[i * 4 + 3] = c.A;
+            (colors[i * 4], colors[i * 4 + 1], colors[i * 4 + 2], colors[i * 4 + 3]) = (c.R, c.G, c.B, c.A);
         }
-        for (int i = 0; i < source.Triangles.Length; i++)
-        {
-            mesh.Indices[i] = (ushort)source.Triangles[i];
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    // A flat ribbon along the route, worked out once: the reference spends nothing on facing the eye.
-    private static (Vector3[] Left, Vector3[] Right) Strip(Vector3[] route, float width)
-    {
-        var left = new Vector3[route.Length];
-        var right = new Vector3[route.Length];
-        for (int k = 0; k < route.Length; k++)
-        {
-            var d = Vector3.Normalize(route[Math.Min(k + 1, route.Length - 1)] - route[Math.Max(k - 1, 0)]);
-            var across = new Vector3(-d.Z, 0, d.X) * (width / 2f);
-            left[k] = route[k] + across;
-            right[k] = route[k] - across;
-        }
-        return (left, right);
+        return RawDrawing.Upload(positions, colors, source.Triangles.Select(t => (ushort)t).ToArray());
     }
 
     /// <summary>Lets the window warm up, times the frames, takes the screenshot asked for, then ends the app.</summary>

@@ -8,7 +8,7 @@ public sealed class MailSettingsTests : IDisposable
 {
     private const string AppPassword = "app-pass-Zq81";
     private const string TestPassword = "test-pass-Wr27";
-    private readonly string _file = Path.Combine(Path.GetTempPath(), $"vinoro-settings-{Guid.NewGuid():N}.json");
+    private readonly SettingsFile _settings = new();
 
     private static Dictionary<string, string> Complete() => new()
     {
@@ -26,11 +26,7 @@ public sealed class MailSettingsTests : IDisposable
         ["mapLinkBaseAddress"] = "https://maps.castelvino.test",
     };
 
-    private AppSettings Load(Dictionary<string, string> values, Dictionary<string, string>? environment = null)
-    {
-        File.WriteAllText(_file, System.Text.Json.JsonSerializer.Serialize(values));
-        return AppSettings.Load(_file, name => environment?.GetValueOrDefault(name));
-    }
+    private AppSettings Load(Dictionary<string, string> values, Dictionary<string, string>? environment = null) => _settings.Load(values, environment);
 
     [Fact]
     public void A_complete_file_names_the_server_accounts_and_addresses_and_the_environment_wins()
@@ -89,5 +85,5 @@ public sealed class MailSettingsTests : IDisposable
         Assert.DoesNotContain("castelvino.test", error.Message);
     }
 
-    public void Dispose() => File.Delete(_file);
+    public void Dispose() => _settings.Dispose();
 }

@@ -5,15 +5,11 @@ namespace Vinoro.App.Tests;
 /// <summary>Keys of the settings file: every settings class's own are taken, any other stops the start.</summary>
 public sealed class SettingsFileTests : IDisposable
 {
-    private readonly string _file = Path.Combine(Path.GetTempPath(), $"vinoro-settings-{Guid.NewGuid():N}.json");
+    private readonly SettingsFile _settings = new();
 
-    public void Dispose() => File.Delete(_file);
+    public void Dispose() => _settings.Dispose();
 
-    private AppSettings Load(Dictionary<string, string> values)
-    {
-        File.WriteAllText(_file, System.Text.Json.JsonSerializer.Serialize(values));
-        return AppSettings.Load(_file, _ => null);
-    }
+    private AppSettings Load(Dictionary<string, string> values) => _settings.Load(values);
 
     [Theory]
     [InlineData("smtpHots", "an unknown setting. smtpHots: did you mean smtpHost?")]
@@ -24,7 +20,7 @@ public sealed class SettingsFileTests : IDisposable
     public void An_unknown_key_stops_the_start_naming_it_and_the_key_it_likely_meant(string key, string says)
     {
         var error = Assert.Throws<SettingsException>(() => Load(new() { [key] = "Secret-Value-31" }));
-        Assert.Contains(_file, error.Message);
+        Assert.Contains(_settings.Path, error.Message);
         Assert.Contains(says, error.Message);
         Assert.DoesNotContain("Secret-Value-31", error.Message);
     }
@@ -72,8 +68,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("cameraDevice", "VINORO_CAMERA", "v4l2:/tmp/../dev/video0")]
     public void A_bad_value_from_the_environment_names_the_variable_and_one_from_the_file_does_not(string key, string variable, string bad)
     {
-        File.WriteAllText(_file, "{}");
-        var fromEnvironment = Assert.Throws<SettingsException>(() => AppSettings.Load(_file, name => name == variable ? bad : null));
+        var fromEnvironment = Assert.Throws<SettingsException>(() => _settings.Load("{}", new Dictionary<string, string> { [variable] = bad }));
         Assert.StartsWith($"Setting '{key}' (from the environment variable {variable}) ", fromEnvironment.Message);
 
         var fromFile = Assert.Throws<SettingsException>(() => Load(new() { [key] = bad }));

@@ -4,15 +4,11 @@ namespace Vinoro.App.Tests.Content;
 
 public sealed class ContentSettingsTests : IDisposable
 {
-    private readonly string _file = Path.Combine(Path.GetTempPath(), $"vinoro-settings-{Guid.NewGuid():N}.json");
+    private readonly SettingsFile _settings = new();
 
-    public void Dispose() => File.Delete(_file);
+    public void Dispose() => _settings.Dispose();
 
-    private AppSettings Load(string json, Dictionary<string, string>? environment = null)
-    {
-        File.WriteAllText(_file, json);
-        return AppSettings.Load(_file, name => environment?.GetValueOrDefault(name));
-    }
+    private AppSettings Load(string json, Dictionary<string, string>? environment = null) => _settings.Load(json, environment);
 
     [Fact]
     public void No_server_means_the_embedded_one_and_the_environment_wins_over_the_file()

@@ -4,15 +4,11 @@ namespace Vinoro.App.Tests.Map;
 
 public sealed class MapSettingsTests : IDisposable
 {
-    private readonly string _file = Path.Combine(Path.GetTempPath(), $"vinoro-settings-{Guid.NewGuid():N}.json");
+    private readonly SettingsFile _settings = new();
 
-    public void Dispose() => File.Delete(_file);
+    public void Dispose() => _settings.Dispose();
 
-    private AppSettings Load(string json, Dictionary<string, string>? environment = null)
-    {
-        File.WriteAllText(_file, json);
-        return AppSettings.Load(_file, name => environment?.GetValueOrDefault(name));
-    }
+    private AppSettings Load(string json, Dictionary<string, string>? environment = null) => _settings.Load(json, environment);
 
     [Fact]
     public void Unset_means_the_bundled_region_the_embedded_router_no_tiles_and_20_kmh()
