@@ -28,6 +28,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderTargetCache _targets = new();
     private readonly FontSet _fonts;
     private readonly List<(bool Bold, float PixelSize)> _fontSizes = new();
+    private Vinoro.Platform.Engine.Scene? _fontsPreparedFor;
     private readonly ImagePainter _images;
     private readonly TextPainter _texts;
     private readonly WorldPass _world;
@@ -91,7 +92,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _graphics = engine.EventSystem.Refresh();
         var screen = engine.Screen;
         _canvasScale = Canvas.ScaleFactor(screen);
-        PrepareFonts(screen.Height);
+        // A scene's first frame needs its fonts all at once; later ones appear a few at a time.
+        if (!ReferenceEquals(engine.CurrentScene, _fontsPreparedFor))
+        {
+            _fontsPreparedFor = engine.CurrentScene;
+            PrepareFonts(screen.Height);
+        }
         _caretText = engine.EventSystem.Focused?.TextComponent;
         _now = engine.Clock.RealTime;
         _width = screen.Width;
@@ -136,7 +142,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The fonts this frame's texts are drawn with, made together before the drawing when
-    /// several are new (a scene's first frame).</summary>
+    /// several are new.</summary>
     private void PrepareFonts(int screenHeight)
     {
         _fontSizes.Clear();
