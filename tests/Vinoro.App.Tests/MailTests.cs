@@ -134,7 +134,8 @@ public sealed class MailTests : IDisposable
         support.Send();
 
         var mail = Assert.Single(Outbox(app));
-        Assert.Contains("?q=" + MailMessages.Degrees((float)VinoroApp.RideStart.Latitude) + "," + MailMessages.Degrees((float)VinoroApp.RideStart.Longitude) + "\"", mail.HtmlBody);
+        // The simulated rider stands where the region's riders meet: the first stop of tour 1.
+        Assert.Contains("?q=" + MailMessages.Degrees(44.698f) + "," + MailMessages.Degrees(8.035f) + "\"", mail.HtmlBody);
     }
 
     [Fact]

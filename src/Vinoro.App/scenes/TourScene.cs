@@ -31,6 +31,9 @@ public static class TourScene
     private const float RiderRadius = 0.4f;
 
     private const float StopsPeek = 250;
+
+    /// <summary>The top of the off-route notice: under the clips chip (<see cref="CaptureScreen"/>).</summary>
+    public const float OffRouteTop = 500;
     private const float RowHeight = 96;
 
     public static readonly Color RouteColor = Color.FromHex("#7A1F2B");
@@ -51,7 +54,8 @@ public static class TourScene
         cameraObject.Tag = "MainCamera";
         cameraObject.AddComponent(new Camera { BackgroundColor = Color.FromHex("#E8E3D3"), FarClip = 2000f });
         cameraObject.Transform.LocalPosition = new Vector3(0, 10, -10);
-        var map = scene.Create("Map").AddComponent(new MapView { Centre = VinoroApp.RideStart });
+        // Until the rider's first fix the map is centred where the region's riders meet.
+        var map = scene.Create("Map").AddComponent(new MapView { Centre = tour.MeetingPoint });
 
         var lineObject = scene.Create(DirectionsFactory.LineName);
         var line = lineObject.AddComponent(new LineRenderer { StartWidth = 0.4f, EndWidth = 0.4f, StartColor = RouteColor, EndColor = RouteColor.WithAlpha(0.85f) });
@@ -64,7 +68,7 @@ public static class TourScene
         }
 
         var player = scene.Create("Player");
-        player.AddComponent(new ImmediatePositionWithLocationProvider());
+        var follower = player.AddComponent(new ImmediatePositionWithLocationProvider());
         player.AddComponent(new HeadingFollower { IsPaused = () => CameraShotExample.CameraOpen });
         var arrow = new GameObject("Arrow");
         arrow.AddComponent(new MeshRenderer { Mesh = MeshShapes.RiderArrow() });
@@ -78,7 +82,7 @@ public static class TourScene
 
         var body = scene.Create(DirectionsFactory.RiderBodyName);
         body.AddComponent(new SphereCollider { Radius = RiderRadius }).Enabled = false;
-        var rider = body.AddComponent(new PlayerInteractionController { mailSettings = settings.Mail });
+        var rider = body.AddComponent(new PlayerInteractionController { mailSettings = settings.Mail, waypointCount = stops.Count });
         body.AddComponent(new followUser { user = player });
 
         var template = MarkerTemplate(scene, names);
@@ -106,8 +110,12 @@ public static class TourScene
 
         var (stopsPanel, stopsView) = StopsPanel(canvas, nav, names, settings.Map.RideSpeedKmh);
         rider.indexPoi = stopsView.count;
-        var offRoute = Banner(canvas, "OffRoute", "You are off the route: the line shows the way back.", 400);
+        // Below the row under the header and the clips chip beside it.
+        var offRoute = Banner(canvas, "OffRoute", "You are off the route: the line shows the way back.", OffRouteTop);
         offRoute.SetActive(false);
+        // Where the rider will be drawn, until there is a position to draw it at.
+        follower.waitingForFix = Banner(canvas, "WaitingForPosition", "Waiting for your position…", 905);
+        follower.showWithFix = [arrow, glow];
 
         var calculation = Sheet(canvas, "Calculation", 300, up: true);
         SceneKit.Label(calculation, "Text", "Finding the cycling route to your stops…", 60, 70, 960, 150, Theme.Heading, Theme.Ink, TextAnchor.MiddleCenter, bold: true);
@@ -119,8 +127,7 @@ public static class TourScene
         var noConnection = Sheet(canvas, "NoConnection", 520, up: true);
         noConnection.SetActive(false);
         SceneKit.Label(noConnection, "Title", "No route right now", 60, 50, 960, 80, Theme.Title, Theme.Ink, bold: true);
-        SceneKit.Label(noConnection, "Text", "The cycling route could not be found. Check the connection and try again; the stops stay on the map.",
-            60, 140, 960, 150, Theme.Body, Theme.InkSoft);
+        var why = SceneKit.Label(noConnection, "Text", DirectionsFactory.NoConnectionText, 60, 140, 960, 150, Theme.Body, Theme.InkSoft);
         var complete = Sheet(canvas, "TourComplete", 560, up: false);
         complete.SetActive(false);
         SceneKit.Label(complete, "Title", "Tour complete!", 60, 50, 960, 80, Theme.Title, Theme.Burgundy, bold: true);
@@ -139,8 +146,11 @@ public static class TourScene
             panel = resume,
             noconnection = noConnection,
             tourComplete = complete,
+            stopNames = names,
+            noconnectionText = why,
         });
         ride.Path = () => route.LastRoute;
+        ride.AskForRouteFromHere = route.RouteFromRider;
         var resumeButtons = resume.Child("Buttons").TopLeft(60, 330, 960, 130);
         SceneKit.PrimaryButton(resumeButtons, "Continue", "Go on", route.Continue).GameObject.TopLeft(0, 0, 465, 130);
         SceneKit.SecondaryButton(resumeButtons, "Restart", "Start again", route.ResetAndReload).GameObject.TopLeft(495, 0, 465, 130);

@@ -12,9 +12,6 @@ public static class VinoroApp
 {
     public const string FirstScene = Splash;
 
-    /// <summary>Where the simulated rider starts: the meeting point of the first tour, outside Castelvino.</summary>
-    public static readonly GeoPosition RideStart = new(44.6982, 8.0351);
-
     /// <summary>
     /// The app's engine on the host's services, with every scene of the app. <paramref name="outside"/>
     /// is what <see cref="AppOutside.Prepare"/> started (prepared here when not given); the engine owns
@@ -23,7 +20,9 @@ public static class VinoroApp
     public static GameEngine Create(EngineServices services, AppSettings settings, AppOutside? outside = null)
     {
         outside ??= AppOutside.Prepare(settings, services);
-        var rider = new SimulatedLocationSource(RideStart.Latitude, RideStart.Longitude);
+        // The simulated rider starts where the region's riders meet, whichever region it is.
+        var start = outside.Region.MeetingPoint;
+        var rider = new SimulatedLocationSource(start.Latitude, start.Longitude);
         rider.Ride.RouteSpeedKmh = settings.Map.RideSpeedKmh;
         var engine = new GameEngine(SceneCatalogue.Build(settings, outside.ContentServer, outside.Region), services with
         {

@@ -6,6 +6,7 @@ using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
 using Vinoro.Platform.Map;
 using Vinoro.Platform.Physics;
+using Vinoro.Platform.UI;
 
 namespace Vinoro.App.Tour;
 
@@ -58,6 +59,13 @@ public sealed class DirectionsFactory : Component
     /// <summary>Shown when every waypoint has been reached.</summary>
     public GameObject? tourComplete;
 
+    /// <summary>The stops' names, in the order of <see cref="_locationStrings"/> as configured: the
+    /// no-connection panel names the stop that no road reaches.</summary>
+    public List<string> stopNames = new();
+
+    /// <summary>The no-connection panel's text, which tells why there is no route.</summary>
+    public Text? noconnectionText;
+
     public List<GeoPosition> _locations = new();
 
     public List<Vector3> _cachedWaypoints = new();
@@ -75,6 +83,12 @@ public sealed class DirectionsFactory : Component
     private List<Vector3> _lastRoute = new();
     private bool _hadMarkers;
     private bool _complete;
+    private readonly Rerouting _rerouting = new();
+    private int _inFlight;
+    private bool _queryWaitsForFix;
+    private bool _rideAsks;
+    // Where the rider was when the last answer came, route or not.
+    private GeoPosition? _answeredAt;
 
     /// <summary>The line of the last route drawn, whole, as it was drawn (before trimming).</summary>
     public IReadOnlyList<Vector3> LastRoute => _lastRoute;
@@ -85,6 +99,25 @@ public sealed class DirectionsFactory : Component
 
     /// <summary>Every waypoint of the tour has been reached.</summary>
     public bool IsComplete => _complete;
+
+    /// <summary>Route requests sent and not answered yet.</summary>
+    public int RequestsInFlight => _inFlight;
+
+    /// <summary>Where a route starts: the rider's location fix when the rider marker follows one (null
+    /// until the first), else the rider marker's place on the map.</summary>
+    public GeoPosition? RiderOrigin
+    {
+        get
+        {
+            if (player?.GetComponent<ImmediatePositionWithLocationProvider>() is { } follower)
+            {
+                return follower.Fix;
+            }
+            return player is null || _map is null ? null : _map.WorldToGeoPosition(player.Transform.Position);
+        }
+    }
+
+    private bool RiderPositioned => player?.GetComponent<ImmediatePositionWithLocationProvider>() is not { IsPositioned: false };
 
     protected override void Awake()
     {
@@ -103,8 +136,7 @@ public sealed class DirectionsFactory : Component
         int p = 0;
         if (TourProgress.KeyOf(Engine.CurrentSceneName) is { } key)
         {
-            // A progress past the last waypoint (only the Return-key test aid makes one) counts as the end.
-            p = Math.Clamp(Engine.Preferences.GetInt(key), 0, _locationStrings.Count);
+            p = TourProgress.Clamp(Engine.Preferences.GetInt(key), _locationStrings.Count);
             if (p != 0 && !inTour)
             {
                 panel?.GetComponent<AnimationPlayer>()?.Play("WindowUp");
@@ -164,6 +196,8 @@ public sealed class DirectionsFactory : Component
         }
         requestDirections = 1;
         yield return new WaitSeconds(UpdateFrequency);
+        // Before the first fix the rider is nowhere, and reaches no stop.
+        yield return new WaitUntil(() => RiderPositioned);
         for (int i = 0; i < _waypoints.Count && i < _cachedWaypoints.Count; i++)
         {
             if (_waypoints[i] is { IsDestroyed: false } point && Vector3.Distance(point.Transform.Position, _cachedWaypoints[i]) >= 0.00001f)
@@ -184,19 +218,29 @@ public sealed class DirectionsFactory : Component
         }
     }
 
-    /// <summary>Asks for a cycling route from the rider through the remaining markers, in order.</summary>
+    /// <summary>Asks for a cycling route from the rider's fix through the remaining stops, in order.
+    /// Before the first fix there is nowhere to start from: the request goes out with the fix.</summary>
     public void Query()
     {
         if (_map is null)
         {
             return;
         }
-        var positions = new List<GeoPosition>();
-        foreach (var point in _waypoints)
+        if (RiderOrigin is not { } origin)
         {
-            if (point is { IsDestroyed: false })
+            _queryWaitsForFix = true;
+            return;
+        }
+        _queryWaitsForFix = false;
+        // The stops' own places: a marker's world position may still be that of a map centre just left.
+        var positions = new List<GeoPosition> { origin };
+        var asked = new List<int>();
+        for (int i = 0; i < _spawnedObjects.Count && i < _locations.Count; i++)
+        {
+            if (!_spawnedObjects[i].IsDestroyed)
             {
-                positions.Add(MapConversions.WorldToGeo(point.Transform.Position, _map.CenterMercator, _map.WorldRelativeScale));
+                positions.Add(_locations[i]);
+                asked.Add(_spawnedObjects[i].GetComponent<WaypointController>()?.index ?? -1);
             }
         }
         if (positions.Count < 2)
@@ -209,8 +253,41 @@ public sealed class DirectionsFactory : Component
             HandleDirectionsResponse(null);
             return;
         }
-        _directions.Query(positions, this, HandleDirectionsResponse);
+        _inFlight++;
+        _rerouting.Requested(Engine.Clock.Time);
+        _directions.Query(positions, this, response =>
+        {
+            _inFlight--;
+            _answeredAt = RiderOrigin ?? origin;
+            HandleDirectionsResponse(response);
+            if (response is not { IsOk: true, Routes.Count: > 0 })
+            {
+                ShowWhyNoRoute(response, asked);
+            }
+        });
     }
+
+    /// <summary>The no-connection panel's text for an answer without a route: a stop no road reaches,
+    /// stops no ride joins, or (no answer at all) the connection.</summary>
+    private void ShowWhyNoRoute(DirectionsResponse? response, List<int> asked)
+    {
+        if (noconnectionText is null)
+        {
+            return;
+        }
+        noconnectionText.Value = response switch
+        {
+            { Code: RouteResult.NoSegment, UnmatchedCoordinate: 0 } => "No cycling road comes within 1 km of where you are.",
+            { Code: RouteResult.NoSegment, UnmatchedCoordinate: { } k } when k - 1 < asked.Count && asked[k - 1] is >= 0 and var stop && stop < stopNames.Count =>
+                $"No cycling road comes within 1 km of '{stopNames[stop]}'.",
+            { Code: RouteResult.NoSegment } => "No cycling road comes within 1 km of one of the stops.",
+            { Code: RouteResult.NoRoute } => "No ride along cycling roads joins the stops of this tour.",
+            _ => NoConnectionText,
+        };
+    }
+
+    /// <summary>What the no-connection panel says when no answer came.</summary>
+    public const string NoConnectionText = "The cycling route could not be found. Check the connection and try again; the stops stay on the map.";
 
     /// <summary>Draws an answer: the route from the rider, just above the ground; no answer shows the
     /// no-connection panel and keeps the line as it was.</summary>
@@ -221,6 +298,8 @@ public sealed class DirectionsFactory : Component
             noconnection?.SetActive(true);
             return;
         }
+        // A route again: the panel would say there is none while the line shows one.
+        noconnection?.SetActive(false);
         var reference = _map.CenterMercator;
         float scale = _map.WorldRelativeScale;
         var vertices = new List<Vector3>(response.Routes[0].Geometry.Count + 1) { player?.Transform.Position ?? Vector3.Zero };
@@ -248,6 +327,7 @@ public sealed class DirectionsFactory : Component
         {
             return;
         }
+        KeepRoute();
         var rider = player?.Transform.Position ?? Vector3.Zero;
         if (_line is not null && originalVertexList.Count > 0)
         {
@@ -275,6 +355,39 @@ public sealed class DirectionsFactory : Component
             ShowComplete();
         }
     }
+
+    /// <summary>Sends the request that waited for the first fix, and a new one from the rider who has
+    /// left the route (see <see cref="Rerouting"/>).</summary>
+    private void KeepRoute()
+    {
+        if (RiderOrigin is not { } here || _map is null)
+        {
+            return;
+        }
+        if (_queryWaitsForFix)
+        {
+            Query();
+            return;
+        }
+        if (_complete || !_hadMarkers)
+        {
+            return;
+        }
+        var world = _map.GeoToWorldPosition(here);
+        double? off = RouteLine.DistanceTo(_lastRoute, world) * RouteLine.MetresPerUnit(_map);
+        double? moved = originalVertexList.Count == 0 && _answeredAt is { } then ? then.DistanceTo(here) : null;
+        bool rideAsks = _rideAsks;
+        _rideAsks = false;
+        if (_rerouting.Check(Engine.Clock.Time, off, moved, _inFlight > 0, rideAsks) is { } why)
+        {
+            Engine.Log.Info($"Re-routing from {here}: {why}.");
+            Query();
+        }
+    }
+
+    /// <summary>The simulated bike is to ride the route from off it: a route from where it is, without
+    /// waiting the seconds off the route first (still no more often than a re-route may go).</summary>
+    public void RouteFromRider() => _rideAsks = true;
 
     /// <summary>The five trimming tests, in order, each on the line as the one before left it.</summary>
     private void Trim(Vector3 rider)
@@ -317,7 +430,9 @@ public sealed class DirectionsFactory : Component
         _complete = true;
         tourComplete?.SetActive(true);
         tourComplete?.GetComponent<AnimationPlayer>()?.Play("WindowUp");
-        // Nothing is left to ride to: the line would only trail behind the rider.
+        // Nothing is left to ride to: the line would only trail behind the rider, and there is no
+        // route to be off or to ride on.
+        _lastRoute.Clear();
         if (_line is not null)
         {
             originalVertexList.Clear();

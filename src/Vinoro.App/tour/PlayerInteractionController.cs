@@ -28,13 +28,17 @@ public sealed class PlayerInteractionController : Component
     /// <summary>Shows the stored progress (tours 1 to 3).</summary>
     public Text? indexPoi;
 
+    /// <summary>The number of stops of the tour: the stored progress is read, and the Return key
+    /// counts, up to it.</summary>
+    public int waypointCount = int.MaxValue;
+
     /// <summary>The mail configuration the departure notices go out with.</summary>
     [RequiredSetting]
     public MailSettings? mailSettings;
 
     protected override void Start()
     {
-        index = TourProgress.Stored(Engine);
+        index = TourProgress.Stored(Engine, waypointCount);
     }
 
     protected override void Update()
@@ -50,11 +54,11 @@ public sealed class PlayerInteractionController : Component
         string scene = Engine.CurrentSceneName;
         if (indexPoi is not null && scene is SceneNames.Tour1 or SceneNames.Tour2 or SceneNames.Tour3)
         {
-            indexPoi.Value = TourProgress.Stored(Engine).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            indexPoi.Value = TourProgress.Stored(Engine, waypointCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         if (Engine.Input.GetKeyDown(Key.Return))
         {
-            index++;
+            index = Math.Min(index + 1, waypointCount);
             if (TourProgress.KeyOf(scene) is { } key)
             {
                 if (scene == SceneNames.TourTest)

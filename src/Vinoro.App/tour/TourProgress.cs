@@ -18,6 +18,13 @@ public static class TourProgress
     /// <summary>The progress key of a tour scene ("Tour_1_waypoints" for "Tour_1"); null for any other scene.</summary>
     public static string? KeyOf(string scene) => Array.IndexOf(Scenes, scene) >= 0 ? scene + "_waypoints" : null;
 
-    /// <summary>The stored progress of the loaded tour scene; 0 in any other scene.</summary>
-    public static int Stored(GameEngine engine) => KeyOf(engine.CurrentSceneName) is { } key ? engine.Preferences.GetInt(key) : 0;
+    /// <summary>The stored progress of the loaded tour scene, read as a count of reached stops: below 0
+    /// is 0 and above <paramref name="stops"/> is <paramref name="stops"/> (a hand-edited or damaged
+    /// store must neither hide the tour's end nor let a stop be passed again and again); 0 in any other
+    /// scene.</summary>
+    public static int Stored(GameEngine engine, int stops) =>
+        KeyOf(engine.CurrentSceneName) is { } key ? Clamp(engine.Preferences.GetInt(key), stops) : 0;
+
+    /// <summary>A progress value as a count of reached stops of a tour of <paramref name="stops"/>.</summary>
+    public static int Clamp(int progress, int stops) => Math.Clamp(progress, 0, Math.Max(0, stops));
 }

@@ -66,7 +66,7 @@ public sealed class TourStops : Component
             return;
         }
         _wait = Interval;
-        int reached = Math.Clamp(TourProgress.Stored(Engine), 0, names.Count);
+        int reached = TourProgress.Stored(Engine, names.Count);
         for (int i = 0; i < rows.Count; i++)
         {
             rows[i].Mark.SetActive(i < reached);
@@ -80,7 +80,8 @@ public sealed class TourStops : Component
                 : MetresToNext is { } metres ? $"Next: {names[reached]} · {Kilometres(metres)} · {Minutes(metres)}"
                 : $"Next: {names[reached]}";
         }
-        offRoute?.SetActive(MetresOffRoute > OffRouteMetres);
+        // Off what? Only while there is a route to be off, and a stop left to ride to.
+        offRoute?.SetActive(MetresOffRoute > OffRouteMetres && !directions!.IsComplete && directions.originalVertexList.Count > 0);
     }
 
     /// <summary>Along the route line from the rider to where it first comes within reach of the next
@@ -104,9 +105,9 @@ public sealed class TourStops : Component
         for (int i = 0; i + 1 < line.Count; i++)
         {
             var a = i == 0 ? from : line[i];
-            var (point, t) = Closest(a, line[i + 1], goal);
-            double d = Flat(point - goal).Length();
-            double here = along + Flat(line[i + 1] - a).Length() * t;
+            var (point, t) = RouteLine.Closest(a, line[i + 1], goal);
+            double d = RouteLine.Flat(point - goal).Length();
+            double here = along + RouteLine.Flat(line[i + 1] - a).Length() * t;
             if (d <= reach)
             {
                 return here * MetresPerUnit();
@@ -116,41 +117,19 @@ public sealed class TourStops : Component
                 best = d;
                 bestAlong = here;
             }
-            along += Flat(line[i + 1] - a).Length();
+            along += RouteLine.Flat(line[i + 1] - a).Length();
         }
         return bestAlong * MetresPerUnit();
     }
 
-    /// <summary>From the rider to the whole route drawn last, in metres.</summary>
-    private double? DistanceToRoute()
-    {
-        if (directions is null || rider is null || directions.LastRoute.Count < 3)
-        {
-            return null;
-        }
-        var route = directions.LastRoute;
-        var here = rider.Transform.Position;
-        double best = double.MaxValue;
-        // From vertex 1 on: vertex 0 is where the rider stood when the route was drawn.
-        for (int i = 1; i + 1 < route.Count; i++)
-        {
-            var (point, _) = Closest(route[i], route[i + 1], here);
-            best = Math.Min(best, Flat(point - here).Length());
-        }
-        return best * MetresPerUnit();
-    }
+    /// <summary>From the rider to the road part of the route drawn last, in metres: vertex 0 is where the
+    /// rider stood when it was found, maybe off the road.</summary>
+    private double? DistanceToRoute() =>
+        directions is null || rider is null || directions.LastRoute.Count < 3
+            ? null
+            : RouteLine.DistanceTo(directions.LastRoute, rider.Transform.Position, from: 1) * MetresPerUnit();
 
-    private double MetresPerUnit() => 1.0 / (map!.WorldRelativeScale * WebMercator.Stretch(map.Centre.Latitude));
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    private static (Vector3 Point, float T) Closest(Vector3 a, Vector3 b, Vector3 p)
-    {
-        var ab = Flat(b - a);
-        float lengthSquared = ab.LengthSquared();
-        float t = lengthSquared == 0 ? 0 : Math.Clamp(Vector2.Dot(Flat(p - a), ab) / lengthSquared, 0, 1);
-        return (a + (b - a) * t, t);
-    }
+    private double MetresPerUnit() => RouteLine.MetresPerUnit(map!);
 
     private static string Kilometres(double metres) => metres < 1000
         ? $"{Math.Round(metres / 10) * 10:0} m"

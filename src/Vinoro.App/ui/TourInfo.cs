@@ -50,11 +50,16 @@ public sealed record TourInfo(
     /// <summary>The tour's title, stops and fixed paths from the region's tours file.</summary>
     public TourData Data { get; init; } = new(Scene, Theme, Array.Empty<TourStop>(), Array.Empty<TourPath>());
 
+    /// <summary>Where the region's riders meet (<see cref="MapRegion.MeetingPoint"/>): the tour's map
+    /// starts there until the rider's first fix.</summary>
+    public GeoPosition MeetingPoint { get; init; }
+
     /// <summary>This tour with the region's description of it.</summary>
     /// <exception cref="RegionFormatException">The region's tours file does not describe this tour.</exception>
     public TourInfo In(MapRegion region) => this with
     {
         Data = region.Tour(Scene) ?? throw new RegionFormatException($"{Path.Combine(region.Folder, MapRegion.ToursFile)}: there is no tour for the scene \"{Scene}\"."),
+        MeetingPoint = region.MeetingPoint,
     };
 
     public Color Accent => Number switch

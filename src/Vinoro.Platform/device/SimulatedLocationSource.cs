@@ -41,6 +41,7 @@ public sealed class SimulatedLocationSource : ILocationSource
             throw new ArgumentOutOfRangeException(nameof(latitude), $"{latitude},{longitude} is not a place on Earth.");
         }
         Position = new GeoPosition(latitude, longitude);
+        Ride.Moved();
     }
 
     /// <summary>Moves the rider as riding does: to a place, now facing <paramref name="heading"/>.</summary>

@@ -20,6 +20,10 @@ public sealed class SimulatedRide
     /// <summary>How fast the handlebar turns the bike at walking pace and above, degrees per second.</summary>
     public const double TurnDegreesPerSecond = 75;
 
+    /// <summary>How far a bike rides to join a path it is not on: farther, it would cut across the
+    /// fields, and waits for a path that starts where it is (the off-route distance of a tour).</summary>
+    public const double JoinMetres = 60;
+
     /// <summary>Only the first segments of the path are looked at for the rider's place on it, so a
     /// path that passes near itself does not send the rider ahead.</summary>
     private const int SearchSegments = 12;
@@ -59,6 +63,8 @@ public sealed class SimulatedRide
     /// (brake / left to accelerate / right). Any steering takes the bike off the route.</summary>
     public void Steer(double seconds, double throttle, double steer)
     {
+        // A steered bike has left whatever path it rode: it joins anew.
+        _toward = null;
         if (throttle != 0 || steer != 0)
         {
             FollowRoute = false;
@@ -79,13 +85,15 @@ public sealed class SimulatedRide
 
     /// <summary>One frame of riding along <paramref name="path"/>, the route ahead in riding order.
     /// The bike heads for the vertex it was heading for while the path still holds it (a route line
-    /// shortened behind the rider keeps it); on a new path it joins it at the point nearest to it.</summary>
-    public void RideAlong(double seconds, IReadOnlyList<GeoPosition> path)
+    /// shortened behind the rider keeps it); on a new path it joins it at the point nearest to it, when
+    /// that is within <see cref="JoinMetres"/>. Returns false, without moving, when the path lies
+    /// farther than that.</summary>
+    public bool RideAlong(double seconds, IReadOnlyList<GeoPosition> path)
     {
         if (path.Count == 0)
         {
             AtRouteEnd = true;
-            return;
+            return true;
         }
         var here = _rider.Position;
         int next = _toward is { } target ? IndexOf(path, target, _towardIndex - Math.Max(0, _pathCount - path.Count)) : -1;
@@ -94,6 +102,10 @@ public sealed class SimulatedRide
         if (next < 0)
         {
             var (segment, at) = Nearest(path, here);
+            if (at.DistanceTo(here) > JoinMetres)
+            {
+                return false;
+            }
             join = at;
             next = Math.Min(segment + 1, path.Count - 1);
         }
@@ -134,7 +146,11 @@ public sealed class SimulatedRide
         _towardIndex = i;
         _pathCount = path.Count;
         _rider.RideTo(position, heading);
+        return true;
     }
+
+    /// <summary>The rider was put somewhere else: whatever path the bike rode, it joins anew.</summary>
+    internal void Moved() => _toward = null;
 
     /// <summary>Where the vertex is in the path, looked for near where it should be: a line shortened at
     /// its start moves it forward, and a route that comes back along the road it went out on holds the

@@ -31,7 +31,7 @@ public sealed class CyclingProfile
         ["living_street"] = (10, 1.0, false),
         ["service"] = (14, 0.9, false),
         ["road"] = (14, 0.9, false),
-        ["track"] = (14, 1.0, false),
+        ["track"] = (15, 1.0, false),
         ["trunk"] = (18, 0.5, true),
         ["trunk_link"] = (18, 0.5, true),
         ["path"] = (14, 1.0, true),
@@ -41,19 +41,23 @@ public sealed class CyclingProfile
         ["steps"] = (4, 0.5, true),
     };
 
+    // How much of a way's speed a surface or a track's grade leaves (the lower of the two counts).
+    // Calibrated so that a good gravel or compacted track (grade1/grade2, gravel, compacted,
+    // fine_gravel) is still ridden rather than a tertiary road more than a quarter longer: wine-country
+    // tracks are what the tours are for. The README's table is this one.
     private static readonly Dictionary<string, double> Surfaces = new(StringComparer.Ordinal)
     {
-        ["paving_stones"] = 0.85,
-        ["compacted"] = 0.85,
-        ["fine_gravel"] = 0.8,
+        ["compacted"] = 0.95,
+        ["fine_gravel"] = 0.95,
+        ["paving_stones"] = 0.9,
+        ["gravel"] = 0.9,
+        ["unpaved"] = 0.8,
         ["sett"] = 0.7,
-        ["unpaved"] = 0.7,
-        ["cobblestone"] = 0.6,
-        ["gravel"] = 0.65,
+        ["ground"] = 0.7,
+        ["dirt"] = 0.7,
+        ["earth"] = 0.7,
         ["pebblestone"] = 0.65,
-        ["ground"] = 0.6,
-        ["dirt"] = 0.6,
-        ["earth"] = 0.6,
+        ["cobblestone"] = 0.6,
         ["grass"] = 0.5,
         ["mud"] = 0.4,
         ["sand"] = 0.4,
@@ -61,8 +65,9 @@ public sealed class CyclingProfile
 
     private static readonly Dictionary<string, double> TrackGrades = new(StringComparer.Ordinal)
     {
-        ["grade2"] = 0.85,
-        ["grade3"] = 0.7,
+        ["grade1"] = 1.0,
+        ["grade2"] = 0.95,
+        ["grade3"] = 0.75,
         ["grade4"] = 0.55,
         ["grade5"] = 0.45,
     };

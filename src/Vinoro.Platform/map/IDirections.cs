@@ -11,9 +11,10 @@ public interface IDirections
     /// Asks for a route through <paramref name="waypoints"/> and returns at once; the work runs off
     /// the main thread. <paramref name="answer"/> is called later on the main thread, through the
     /// engine's main-thread reports, once per query, and only while <paramref name="owner"/> has not
-    /// ended (neither it nor its scene); otherwise the answer is dropped. It gets null when there is
-    /// no route: fewer than two positions (as an OSRM server answers), no answer in time, an HTTP
-    /// error, an error code, or a body that is not OSRM's. Each null is one log line saying why.
+    /// ended (neither it nor its scene); otherwise the answer is dropped. When there is no route it
+    /// gets null (fewer than two positions, no answer in time, an HTTP failure, a body that is not
+    /// OSRM's) or the server's refusal: a response with its error code ("NoSegment", "NoRoute", …),
+    /// its message and no routes. Each answer without a route is one log line saying why.
     /// Queries are neither throttled nor cancelled; several may be under way, each answered on its own.
     /// </summary>
     void Query(IReadOnlyList<GeoPosition> waypoints, Component owner, Action<DirectionsResponse?> answer);

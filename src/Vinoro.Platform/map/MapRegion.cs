@@ -53,6 +53,12 @@ public sealed class MapRegion
 
     public TourData? Tour(string scene) => Tours.FirstOrDefault(t => t.Scene == scene);
 
+    /// <summary>Where riders meet: the first stop of the first tour, or the middle of the region when it
+    /// has no tours. The map and the simulated rider start here until a location fix says otherwise.</summary>
+    public GeoPosition MeetingPoint => Tours.Count > 0 && Tours[0].Stops.Count > 0
+        ? Tours[0].Stops[0].Position
+        : new GeoPosition(Bounds.IsNull ? 0 : Bounds.Centre.Y, Bounds.IsNull ? 0 : Bounds.Centre.X);
+
     /// <summary>A feature's GeoJSON "id", or null.</summary>
     public static string? IdOf(IFeature feature) => (feature as IUnique)?.Id?.ToString();
 

@@ -8,7 +8,9 @@ namespace Vinoro.Platform.Map;
 /// </summary>
 internal static class OsrmAnswer
 {
-    /// <summary>The answer's routes when its code is "Ok"; otherwise null and <paramref name="why"/>.</summary>
+    /// <summary>The answer's routes when its code is "Ok"; the server's error code and message with no
+    /// routes when it refused the request; otherwise (not OSRM's answer at all) null. Whenever there is
+    /// no route, <paramref name="why"/> says why.</summary>
     /// <param name="status">The HTTP status code.</param>
     /// <param name="statusLine">The same as the log says it, such as "HTTP 500 Internal Server Error".</param>
     public static DirectionsResponse? Read(int status, string statusLine, ReadOnlyMemory<byte> body, out string why)
@@ -35,12 +37,14 @@ internal static class OsrmAnswer
             {
                 string message = root.TryGetProperty("message", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString()! : "(no message)";
                 why = $"the server answered {code.GetString()}: {message} ({statusLine})";
-                return null;
+                // The server's own refusal says what is wrong with the request: the caller may tell the rider.
+                return code.GetString() == RouteResult.Ok ? null : new DirectionsResponse(code.GetString()!, [], message);
             }
             try
             {
-                why = "";
-                return new DirectionsResponse(RouteResult.Ok, Routes(root));
+                var list = Routes(root);
+                why = list.Count == 0 ? $"the server answered Ok with no routes ({statusLine})" : "";
+                return new DirectionsResponse(RouteResult.Ok, list);
             }
             catch (MalformedException e)
             {

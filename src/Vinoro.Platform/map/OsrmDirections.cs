@@ -8,8 +8,9 @@ namespace Vinoro.Platform.Map;
 /// <summary>
 /// Directions from a server of the OSRM v1 HTTP API (a real OSRM server, or our
 /// <see cref="EmbeddedRouter"/>): <c>GET {base}/route/v1/cycling/{lon},{lat};…?overview=full&amp;geometries=geojson&amp;steps=false</c>,
-/// read off the main thread and answered on it. Every failure is an absent answer and one warning
-/// in the engine log; nothing is thrown on any thread.
+/// read off the main thread and answered on it. Every failure is one warning in the engine log and
+/// an absent answer, or the server's own error answer (its code and message, no routes) when it
+/// refused the request; nothing is thrown on any thread.
 /// </summary>
 public sealed class OsrmDirections : IDirections
 {
@@ -89,7 +90,7 @@ public sealed class OsrmDirections : IDirections
             using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             byte[] body = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
             var answer = OsrmAnswer.Read((int)response.StatusCode, WebRequests.StatusLine(response), body, out string why);
-            if (answer is null)
+            if (answer is not { IsOk: true, Routes.Count: > 0 })
             {
                 Absent(why);
             }

@@ -9,8 +9,9 @@ namespace Vinoro.Platform.Map;
 /// The desktop's bike, for a map scene: with the simulated location source it rides, in game time,
 /// either steered from the keyboard (W faster, S brake, A and D steer, the keys left alone while a
 /// text field takes typing) or along the route line shown (R switches to that, or back): from the
-/// rider's place on the line on, through its vertices, at the ride's route speed. With any other
-/// location source it does nothing. Main thread.
+/// rider's place on the line on, through its vertices, at the ride's route speed; a route farther away
+/// than a bike joins is asked for again from where the bike is, and the bike stops once the route is
+/// done with. With any other location source it does nothing. Main thread.
 /// </summary>
 public sealed class RideControls : Component
 {
@@ -25,8 +26,14 @@ public sealed class RideControls : Component
     /// <summary>Whether the keyboard steers (an input script rides with its own lines).</summary>
     public bool Keys { get; set; } = true;
 
+    /// <summary>Asked, once a frame while the bike is to ride the route but the route lies more than
+    /// <see cref="SimulatedRide.JoinMetres"/> away, for a route from where the bike is: it waits for
+    /// one rather than riding across the fields to the old one.</summary>
+    public Action? AskForRouteFromHere { get; set; }
+
     private readonly List<GeoPosition> _path = new();
     private MapView? _map;
+    private bool _hadPath;
 
     protected internal override void Start()
     {
@@ -56,7 +63,18 @@ public sealed class RideControls : Component
         }
         if (ride.FollowRoute && throttle == 0 && steer == 0)
         {
-            ride.RideAlong(seconds, PathAhead());
+            var path = PathAhead();
+            if (path.Count == 0 && _hadPath)
+            {
+                // The route is done with (the tour is complete): the bike stops there.
+                ride.FollowRoute = false;
+                return;
+            }
+            _hadPath |= path.Count > 0;
+            if (!ride.RideAlong(seconds, path))
+            {
+                AskForRouteFromHere?.Invoke();
+            }
         }
         else
         {
@@ -64,7 +82,8 @@ public sealed class RideControls : Component
         }
     }
 
-    /// <summary>The route's vertices after the first (the rider's own), as places.</summary>
+    /// <summary>The route's vertices as places, from where the rider stood when it was found (off the
+    /// road, that is where the router's way to the road starts).</summary>
     private IReadOnlyList<GeoPosition> PathAhead()
     {
         _path.Clear();
@@ -74,7 +93,7 @@ public sealed class RideControls : Component
         }
         if (Path?.Invoke() is { } whole)
         {
-            for (int i = 1; i < whole.Count; i++)
+            for (int i = 0; i < whole.Count; i++)
             {
                 _path.Add(_map.WorldToGeoPosition(whole[i]));
             }
@@ -82,7 +101,7 @@ public sealed class RideControls : Component
         else if (Route is not null)
         {
             var vertices = Route.Positions;
-            for (int i = 1; i < vertices.Length; i++)
+            for (int i = 0; i < vertices.Length; i++)
             {
                 _path.Add(_map.WorldToGeoPosition(vertices[i]));
             }

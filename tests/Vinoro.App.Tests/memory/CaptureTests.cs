@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vinoro.App.Memory;
+using Vinoro.App.Tour;
 using Vinoro.App.Shell;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Input;
@@ -262,11 +263,13 @@ public sealed class CaptureTests
 
         tour.App.Run(nameof(loadMap), nameof(loadMap.Load_tour2));
         var rider = tour.App.Engine.Find("Player")!.Transform;
+        // The map it follows on is ready once the run's region is; the first fix puts the rider on it.
+        tour.App.Until(() => tour.App.Get<ImmediatePositionWithLocationProvider>().IsPositioned);
         var before = rider.Position;
         var (code, output) = tour.App.Script("location 44.7003 8.0362\n");
         Assert.True(code == 0, output);
 
-        // Frozen, it would never follow; the map it follows on is ready once the run's region is.
+        // Frozen, it would never follow.
         tour.App.Until(() => Vector3.Distance(before, rider.Position) > 0.5f);
         Assert.Equal("Tour_2", tour.App.Scene);
     }

@@ -185,7 +185,8 @@ public sealed class DirectionsFactoryTests
 
         var query = Assert.Single(tour.Directions.Queries);
         Assert.Equal(3, query.Count);
-        Assert.True(query[1].DistanceTo(tour.Map.WorldToGeoPosition(tour.Markers[0].Transform.Position)) < 0.01);
+        // The stops' own places, not their markers' world positions of the zoom just left.
+        Assert.Equal([GeoPosition.Parse(TourFixture.Waypoint(1)), GeoPosition.Parse(TourFixture.Waypoint(2))], query.Skip(1));
     }
 
     [Fact]

@@ -102,6 +102,40 @@ public sealed class CyclingRouterTests
         Assert.InRange(route.Distance, 1005, 1020);
     }
 
+    public static TheoryData<string[], double, bool> Tracks => new()
+    {
+        // A good track is ridden rather than a tertiary road a quarter longer, or more.
+        { ["highway=track", "tracktype=grade1"], 1.26, true },
+        { ["highway=track", "tracktype=grade2"], 1.26, true },
+        { ["highway=track", "surface=gravel"], 1.26, true },
+        { ["highway=track", "surface=compacted"], 1.26, true },
+        { ["highway=track", "surface=fine_gravel"], 1.26, true },
+        { ["highway=track", "tracktype=grade2", "surface=gravel"], 1.26, true },
+        { ["highway=track", "tracktype=grade2", "surface=gravel"], 1.54, true },
+        // A rough one is still worth a detour.
+        { ["highway=track", "tracktype=grade4"], 1.3, false },
+        { ["highway=track", "surface=mud"], 1.3, false },
+        { ["highway=track", "surface=grass"], 1.3, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void Rides_a_good_track_rather_than_a_detour_more_than_a_quarter_longer(string[] track, double detour, bool taken)
+    {
+        // The track runs 15 cells east (about 1.2 km); the tertiary road goes round it, north and back.
+        double metresPerColumn = At(0, 0).DistanceTo(At(1, 0)), metresPerRow = At(0, 0).DistanceTo(At(0, 1));
+        double rows = 15 * metresPerColumn * (detour - 1) / 2 / metresPerRow;
+        var roads = new List<IFeature>
+        {
+            Way("Strada dei Filari", track, (0, 0), (15, 0)),
+            Way("Strada Comunale", ["highway=tertiary"], (0, 0), (0, rows), (15, rows), (15, 0)),
+        };
+
+        var route = Route(roads, At(0, 0), At(15, 0));
+
+        Assert.Equal(taken, route.Geometry.All(p => Math.Abs(p.Latitude - At(0, 0).Latitude) < 1e-9));
+    }
+
     public static TheoryData<GeoPosition[], string, string> Failures => new()
     {
         { [At(1, 0), At(2, 30)], RouteResult.NoSegment, "Could not find a matching segment for coordinate 1" },

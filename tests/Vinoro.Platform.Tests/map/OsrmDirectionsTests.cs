@@ -67,7 +67,6 @@ public sealed class OsrmDirectionsTests : IDisposable
 
     public static TheoryData<string, string> Failures => new()
     {
-        { "no-route", "the server answered NoRoute: No route found between points (HTTP 400" },
         { "500", "HTTP 500" },
         { "garbage", "the answer is not OSRM JSON" },
         { "cut-short", "the server could not be reached" },
@@ -86,9 +85,6 @@ public sealed class OsrmDirectionsTests : IDisposable
         byte[] answer = Encoding.UTF8.GetBytes(Answer);
         switch (server)
         {
-            case "no-route":
-                _server.Fail(RoutePath, 400, """{"code":"NoRoute","message":"No route found between points"}""");
-                break;
             case "500":
                 _server.Fail(RoutePath, 500, "<html>Internal Server Error</html>");
                 break;
@@ -123,6 +119,32 @@ public sealed class OsrmDirectionsTests : IDisposable
         Assert.Contains(why, line);
         Assert.StartsWith($"Directions from {_server.BaseAddress}: no route, ", line);
         Assert.Empty(_f.Errors);
+    }
+
+    public static TheoryData<int, string, string, string, int?> Refusals => new()
+    {
+        { 400, """{"code":"NoRoute","message":"No route found between points"}""", "NoRoute", "the server answered NoRoute: No route found between points (HTTP 400", null },
+        { 400, """{"code":"NoSegment","message":"Could not find a matching segment for coordinate 1"}""", "NoSegment", "the server answered NoSegment", 1 },
+        { 200, """{"code":"Ok","routes":[],"waypoints":[]}""", "Ok", "the server answered Ok with no routes (HTTP 200", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refusal_is_answered_with_its_code_and_message_and_a_warning(int status, string body, string code, string why, int? unmatched)
+    {
+        _server.Fail(RoutePath, status, body);
+        var answers = new List<DirectionsResponse?>();
+
+        Client().Query(Waypoints, Owner, answers.Add);
+        WaitForReport();
+        _f.Step();
+
+        var answer = Assert.Single(answers);
+        Assert.NotNull(answer);
+        Assert.Equal(code, answer.Code);
+        Assert.Empty(answer.Routes);
+        Assert.Equal(unmatched, answer.UnmatchedCoordinate);
+        Assert.Contains(why, Assert.Single(Warnings));
     }
 
     [Fact]
