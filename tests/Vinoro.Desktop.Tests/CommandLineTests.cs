@@ -128,6 +128,38 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Hidden-77", output);
     }
 
+    [Theory]
+    [InlineData("-Tour_2", "tours.json: there is no tour for the scene \"Tour_2\".")]
+    [InlineData("+Tour_9", "tours.json: the tour \"Tour_9\" is for the scene \"Tour_9\", which the app does not have (its tour scenes: Tour_1, Tour_2, Tour_3, Tour_TEST).")]
+    public void A_region_whose_tours_are_not_the_app_s_tour_scenes_is_one_line_naming_the_scene_and_exit_2(string change, string message)
+    {
+        string region = Path.Combine(_folder.FullName, "region");
+        Directory.CreateDirectory(region);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "region")))
+        {
+            File.Copy(file, Path.Combine(region, Path.GetFileName(file)));
+        }
+        string tours = Path.Combine(region, "tours.json");
+        var list = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(tours))!["tours"]!.AsArray();
+        if (change.StartsWith('-'))
+        {
+            list.Remove(list.First(t => (string)t!["scene"]! == change[1..]));
+        }
+        else
+        {
+            list.Add(System.Text.Json.Nodes.JsonNode.Parse($$"""{"scene": "{{change[1..]}}", "stops": [{"name": "Somewhere", "at": "44.7,8.04"}]}"""));
+        }
+        File.WriteAllText(tours, list.Root.ToJsonString());
+        string settings = Write("settings.json", System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["mapRegionFolder"] = region }));
+
+        var (exit, output) = Headless("--settings", settings, "--script", Script("frames 1\n"));
+
+        Assert.Equal(2, exit);
+        Assert.Contains(message, output);
+        Assert.DoesNotContain("   at ", output);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(message, StringComparison.Ordinal) && l.StartsWith("vinoro: ", StringComparison.Ordinal));
+    }
+
     public void Dispose() => _folder.Delete(recursive: true);
 
     private (int Exit, string Output) Headless(params string[] args) =>

@@ -85,11 +85,13 @@ public sealed class AppOutside : IDisposable
         }
 
         Region = reading.GetAwaiter().GetResult();
+        CheckTourScenes(Region);
         var region = Region;
         Directions = DirectionsOrigin.Resolve(settings.Map.DirectionsServerBaseAddress, () => region, Web, log, out var router);
         if (router is not null)
         {
             Keep(router);
+            WarnOfStopsOffTheRoads(region, router, log);
         }
         var raster = settings.Map.TileUrlTemplate is { } template
             ? Keep(new RasterTiles(template, settings.Map.TileAttribution, Path.Combine(services.DataFolder, "tiles"), Web, log))
@@ -98,6 +100,50 @@ public sealed class AppOutside : IDisposable
         Map = BackgroundWork.Compute(log, "Building the map", () => new MapSource(RegionCache.IndexOf(region), reports, log,
             region.Relief is { } relief ? HillShading.Load(relief.ShadingPath, relief.Bounds) : null, raster));
     }
+
+    /// <summary>The region's tours are the app's tour scenes: one each, and none of a scene the app
+    /// does not have.</summary>
+    /// <exception cref="RegionFormatException">Naming the scene.</exception>
+    private static void CheckTourScenes(MapRegion region)
+    {
+        string file = Path.Combine(region.Folder, MapRegion.ToursFile);
+        string[] scenes = [SceneNames.Tour1, SceneNames.Tour2, SceneNames.Tour3, SceneNames.TourTest];
+        foreach (var tour in region.Tours)
+        {
+            if (!scenes.Contains(tour.Scene))
+            {
+                throw new RegionFormatException($"{file}: the tour \"{tour.Title}\" is for the scene \"{tour.Scene}\", which the app does not have (its tour scenes: {string.Join(", ", scenes)}).");
+            }
+        }
+        foreach (string scene in scenes)
+        {
+            if (region.Tour(scene) is null)
+            {
+                throw new RegionFormatException($"{file}: there is no tour for the scene \"{scene}\".");
+            }
+        }
+    }
+
+    /// <summary>Once the road graph is built: a warning for each stop that no rideable road comes
+    /// within a kilometre of, since no route can reach it.</summary>
+    private static void WarnOfStopsOffTheRoads(MapRegion region, EmbeddedRouter router, EngineLog log) =>
+        router.Router.ContinueWith(built =>
+        {
+            if (!built.IsCompletedSuccessfully)
+            {
+                return;
+            }
+            foreach (var tour in region.Tours)
+            {
+                foreach (var stop in tour.Stops)
+                {
+                    if (built.Result.Graph.Snap(stop.Position) is not { Distance: <= CyclingRouter.MaxSnapDistance })
+                    {
+                        log.Warning($"Tour \"{tour.Scene}\": no rideable road comes within 1 km of the stop \"{stop.Name}\" ({stop.At}); no route can reach it.");
+                    }
+                }
+            }
+        }, TaskScheduler.Default);
 
     /// <summary>Stops what was started, last first; for a run that ends before an engine took them.</summary>
     public void Dispose()

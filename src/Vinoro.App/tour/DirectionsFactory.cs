@@ -76,6 +76,9 @@ public sealed class DirectionsFactory : Component
 
     public int requestDirections;
 
+    /// <summary>New routes asked for from a rider who left the route, in this scene.</summary>
+    public int reroutes;
+
     public List<Vector3> originalVertexList = new();
 
     private LineRenderer? _line;
@@ -99,6 +102,9 @@ public sealed class DirectionsFactory : Component
 
     /// <summary>Every waypoint of the tour has been reached.</summary>
     public bool IsComplete => _complete;
+
+    /// <summary>The positions of the last route request sent, the rider first; empty before any.</summary>
+    public IReadOnlyList<GeoPosition> LastQuery { get; private set; } = [];
 
     /// <summary>Route requests sent and not answered yet.</summary>
     public int RequestsInFlight => _inFlight;
@@ -254,6 +260,7 @@ public sealed class DirectionsFactory : Component
             return;
         }
         _inFlight++;
+        LastQuery = positions;
         _rerouting.Requested(Engine.Clock.Time);
         _directions.Query(positions, this, response =>
         {
@@ -381,6 +388,7 @@ public sealed class DirectionsFactory : Component
         if (_rerouting.Check(Engine.Clock.Time, off, moved, _inFlight > 0, rideAsks) is { } why)
         {
             Engine.Log.Info($"Re-routing from {here}: {why}.");
+            reroutes++;
             Query();
         }
     }

@@ -52,6 +52,7 @@ public sealed class TourStops : Component
     public Color aheadColor = Color.Black;
 
     private float _wait;
+    private int _reached = -1;
 
     /// <summary>Metres along the route to the next stop; null when there is no route to it (yet).</summary>
     public double? MetresToNext { get; private set; }
@@ -61,12 +62,18 @@ public sealed class TourStops : Component
 
     protected override void Update()
     {
-        if (CameraShotExample.CameraOpen || (_wait -= Engine.Clock.DeltaTime) > 0)
+        if (CameraShotExample.CameraOpen)
+        {
+            return;
+        }
+        int reached = TourProgress.Stored(Engine, names.Count);
+        // A stop just reached is said at once; the distances may wait their turn.
+        if ((_wait -= Engine.Clock.DeltaTime) > 0 && reached == _reached)
         {
             return;
         }
         _wait = Interval;
-        int reached = TourProgress.Stored(Engine, names.Count);
+        _reached = reached;
         for (int i = 0; i < rows.Count; i++)
         {
             rows[i].Mark.SetActive(i < reached);

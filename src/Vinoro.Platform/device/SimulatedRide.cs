@@ -83,6 +83,22 @@ public sealed class SimulatedRide
         _rider.RideTo(metres > 0 ? Offset(_rider.Position, heading, metres) : _rider.Position, SpeedKmh > 0 || steer != 0 ? heading : double.NaN);
     }
 
+    /// <summary>Points the steered bike at <paramref name="heading"/> (degrees clockwise from north) at
+    /// <paramref name="speedKmh"/>, off the route: it rides straight on from the next frame, as steered
+    /// with the handlebar let go.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A speed below 0 or above <see cref="MaxSteeredKmh"/>, or a heading that is not a number.</exception>
+    public void Hold(double heading, double speedKmh)
+    {
+        if (!double.IsFinite(heading) || !(speedKmh >= 0 && speedKmh <= MaxSteeredKmh))
+        {
+            throw new ArgumentOutOfRangeException(nameof(speedKmh), $"A steered bike faces a heading in degrees and rides from 0 to {MaxSteeredKmh} km/h.");
+        }
+        FollowRoute = false;
+        _toward = null;
+        SpeedKmh = speedKmh;
+        _rider.RideTo(_rider.Position, (heading % 360 + 360) % 360);
+    }
+
     /// <summary>One frame of riding along <paramref name="path"/>, the route ahead in riding order.
     /// The bike heads for the vertex it was heading for while the path still holds it (a route line
     /// shortened behind the rider keeps it); on a new path it joins it at the point nearest to it, when

@@ -62,6 +62,9 @@ public static class ScriptVerbs
             MoveRider, Check: CheckPlace),
         new("ride", [Choice("on", "off")], "the simulated rider rides the tour's route by itself from where it is, or stops doing so (fails with another location source)",
             (r, c) => Ride(r, c, ride => ride.FollowRoute = c.Word(0) == "on")),
+        new("steer", [Number("HEADING"), Number("KMH")],
+            "the simulated bike leaves the route and rides straight on, facing HEADING degrees clockwise from north, at KMH (0…45) (fails with another location source)",
+            (r, c) => Ride(r, c, ride => ride.Hold(c.Number(0), c.Number(1))), Check: CheckSteer),
         new("ride-speed", [Number("KMH")], "the pace of the simulated ride along the route, in km/h (above 0, at most 500)",
             (r, c) => Ride(r, c, ride => ride.RouteSpeedKmh = c.Number(0)), Check: CheckSpeed),
         new("wait-pref", [Text("KEY"), WholeNumber("VALUE"), Number("SECONDS")], "wait until the stored integer KEY has VALUE; fails after SECONDS of real time",
@@ -89,6 +92,14 @@ public static class ScriptVerbs
         if (c.Number(0) is <= 0 or > 500)
         {
             throw new FormatException("ride-speed takes a speed above 0 and at most 500 km/h");
+        }
+    }
+
+    private static void CheckSteer(ScriptCommand c)
+    {
+        if (c.Number(1) < 0 || c.Number(1) > SimulatedRide.MaxSteeredKmh)
+        {
+            throw new FormatException($"steer takes a heading in degrees and a speed from 0 to {SimulatedRide.MaxSteeredKmh} km/h");
         }
     }
 

@@ -133,6 +133,43 @@ public sealed class DirectionsFactoryTests
         Assert.Equal(before.Length, tour.LineVertices().Length);
     }
 
+    public static TheoryData<DirectionsResponse?, string> NoRouteAnswers => new()
+    {
+        { null, DirectionsFactory.NoConnectionText },
+        { new("Ok", []), DirectionsFactory.NoConnectionText },
+        // The request is the rider and the stops left: coordinate 2 is the second stop left, stop 2 of the tour.
+        { new("NoSegment", [], "Could not find a matching segment for coordinate 2"), "No cycling road comes within 1 km of 'Cantina C'." },
+        { new("NoSegment", [], "Could not find a matching segment for coordinate 0"), "No cycling road comes within 1 km of where you are." },
+        { new("NoSegment", [], "Could not find a matching segment for coordinate 9"), "No cycling road comes within 1 km of one of the stops." },
+        { new("NoRoute", [], "No route found between points"), "No ride along cycling roads joins the stops of this tour." },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoRouteAnswers))]
+    public void The_no_connection_panel_says_why_there_is_no_route(DirectionsResponse? answer, string text)
+    {
+        using var tour = TourFixture.Start(storedProgress: 1);
+        tour.Directions.Answer = _ => answer;
+        tour.Frames(60);
+
+        Assert.NotEmpty(tour.Directions.Queries);
+        Assert.True(tour.NoConnection.ActiveSelf);
+        Assert.Equal(text, tour.NoConnectionText);
+    }
+
+    [Fact]
+    public void A_route_after_a_failed_request_puts_the_no_connection_panel_away()
+    {
+        using var tour = TourFixture.Start();
+        tour.Frames(1);
+        tour.Route.HandleDirectionsResponse(null);
+        Assert.True(tour.NoConnection.ActiveSelf);
+
+        tour.Route.HandleDirectionsResponse(RouteThrough(new(0, 2), new(0, 20)));
+
+        Assert.False(tour.NoConnection.ActiveSelf);
+    }
+
     public static TheoryData<string, Vector2[], Vector2, float, int, Vector2[]> Trims => new()
     {
         // Ten vertices (the rider and nine route points), the rider within the drop distance of vertex 1.

@@ -74,6 +74,11 @@ public sealed class TourFixture : IDisposable
 
     public static string Waypoint(int i) => At(0, 10 * (i + 1)).ToString();
 
+    public static string StopName(int i) => $"Cantina {(char)('A' + i)}";
+
+    /// <summary>What the no-connection panel says.</summary>
+    public string NoConnectionText => NoConnection.Children.First(c => c.Name == "Text").GetComponent<Text>()!.Value;
+
     /// <summary>A route answer whose line runs through these world positions (on the ground).</summary>
     public static DirectionsResponse RouteThrough(params Vector2[] xz) =>
         new("Ok", new[] { new DirectionsRoute(xz.Select(p => At(p.X, p.Y)).ToList(), 1000, 200) });
@@ -119,6 +124,8 @@ public sealed class TourFixture : IDisposable
             o.SetActive(active);
             return o;
         }
+        var noConnection = Panel("NoConnection", false);
+        var why = noConnection.Child("Text").AddComponent(new Text());
         scene.Create("System").AddComponent(new DirectionsFactory
         {
             _map = map,
@@ -128,7 +135,9 @@ public sealed class TourFixture : IDisposable
             player = player,
             calculation = Panel("Calculation", true),
             panel = Panel("Resume", true),
-            noconnection = Panel("NoConnection", false),
+            noconnection = noConnection,
+            noconnectionText = why,
+            stopNames = Enumerable.Range(0, waypoints).Select(StopName).ToList(),
         });
     }
 
