@@ -151,6 +151,7 @@ public static class TourScene
         });
         ride.Path = () => route.LastRoute;
         ride.AskForRouteFromHere = route.RouteFromRider;
+        ride.RouteDone = () => route.IsComplete;
         var resumeButtons = resume.Child("Buttons").TopLeft(60, 330, 960, 130);
         SceneKit.PrimaryButton(resumeButtons, "Continue", "Go on", route.Continue).GameObject.TopLeft(0, 0, 465, 130);
         SceneKit.SecondaryButton(resumeButtons, "Restart", "Start again", route.ResetAndReload).GameObject.TopLeft(495, 0, 465, 130);

@@ -11,7 +11,7 @@ namespace Vinoro.Platform.Map;
 /// text field takes typing) or along the route line shown (R switches to that, or back): from the
 /// rider's place on the line on, through its vertices, at the ride's route speed; a route farther away
 /// than a bike joins is asked for again from where the bike is, and the bike stops once the route is
-/// done with. With any other location source it does nothing. Main thread.
+/// done with (<see cref="RouteDone"/>). With any other location source it does nothing. Main thread.
 /// </summary>
 public sealed class RideControls : Component
 {
@@ -31,9 +31,11 @@ public sealed class RideControls : Component
     /// one rather than riding across the fields to the old one.</summary>
     public Action? AskForRouteFromHere { get; set; }
 
+    /// <summary>Whether the route is done with (every stop reached): the bike stops riding it.</summary>
+    public Func<bool>? RouteDone { get; set; }
+
     private readonly List<GeoPosition> _path = new();
     private MapView? _map;
-    private bool _hadPath;
 
     protected internal override void Start()
     {
@@ -63,15 +65,13 @@ public sealed class RideControls : Component
         }
         if (ride.FollowRoute && throttle == 0 && steer == 0)
         {
-            var path = PathAhead();
-            if (path.Count == 0 && _hadPath)
+            if (RouteDone?.Invoke() == true)
             {
-                // The route is done with (the tour is complete): the bike stops there.
+                // Nothing left to ride to: the bike stops where it is, and stays stopped.
                 ride.FollowRoute = false;
                 return;
             }
-            _hadPath |= path.Count > 0;
-            if (!ride.RideAlong(seconds, path))
+            if (!ride.RideAlong(seconds, PathAhead()))
             {
                 AskForRouteFromHere?.Invoke();
             }

@@ -1,0 +1,159 @@
+using System.Globalization;
+using Vinoro.App.Tour;
+using Vinoro.Platform.Device;
+using Vinoro.Platform.Engine;
+using Vinoro.Platform.Map;
+using Vinoro.Platform.UI;
+
+namespace Vinoro.App.Tests.Tour;
+
+/// <summary>Tour_1 on the embedded defaults (the bundled region, the embedded router, the simulated
+/// bike, the mail catcher): the route starts at the rider and stays with the rider.</summary>
+[Collection(TourState.Name)]
+public sealed class FollowTheRiderTests
+{
+    private static readonly GeoPosition MeetingPoint = new(44.698, 8.035);
+    private static readonly GeoPosition ColleSanVito = new(44.7204535, 8.056484);
+
+    public FollowTheRiderTests() => TourState.Reset();
+
+    private static SimulatedLocationSource Bike(AppRun app) => (SimulatedLocationSource)app.Engine.Location.Source;
+
+    private static DirectionsFactory Route(AppRun app) => app.Get<DirectionsFactory>();
+
+    /// <summary>An object of the scene by name, shown or not.</summary>
+    private static GameObject Named(AppRun app, string name) => app.Engine.LiveObjects().First(o => o.Name == name);
+
+    /// <summary>The rider's own arrow or glow (the camera view has an arrow of its own).</summary>
+    private static GameObject OfRider(AppRun app, string name) => app.Engine.Find("Player")!.Children.First(c => c.Name == name);
+
+    private static void WaitForRoute(AppRun app) => app.Until(() => Route(app).LastRoute.Count > 0, 20);
+
+    [Fact]
+    public void The_first_request_starts_at_the_rider_s_fix_and_waits_for_it()
+    {
+        using var app = new AppRun(firstScene: "Tour_1");
+        app.Seconds(2);
+        // Location not allowed yet: no fix, so nothing to route from and no rider on the map.
+        Assert.Empty(Route(app).LastQuery);
+        Assert.True(Named(app, "WaitingForPosition").ActiveSelf);
+        Assert.False(OfRider(app, "Arrow").ActiveInHierarchy);
+
+        app.AnswerPermissions();
+        WaitForRoute(app);
+
+        Assert.Equal(MeetingPoint, Route(app).LastQuery[0]);
+        Assert.False(Named(app, "WaitingForPosition").ActiveSelf);
+        Assert.True(OfRider(app, "Arrow").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Opened_again_far_from_the_meeting_point_the_map_and_the_route_start_where_the_rider_is()
+    {
+        using var app = new AppRun(firstScene: "Tour_1");
+        app.Frames(2);
+        app.AnswerPermissions();
+        WaitForRoute(app);
+        Bike(app).MoveTo(ColleSanVito.Latitude, ColleSanVito.Longitude);
+        app.Seconds(1);
+        app.Run(nameof(Shell.loadMap), nameof(Shell.loadMap.LoadMenu));
+        app.Run(nameof(Shell.loadMap), nameof(Shell.loadMap.Load_tour1));
+        app.Frames(2);
+        WaitForRoute(app);
+        app.Seconds(1);
+
+        Assert.Equal(ColleSanVito, Route(app).LastQuery[0]);
+        Assert.Equal(ColleSanVito, app.Get<MapView>().Centre);
+        // The rider stands on a road at the route's start, not 240 m away across the houses.
+        var player = app.Engine.Find("Player")!.Transform.Position;
+        Assert.True(player.Length() < 0.01f, $"the rider marker is at {player}");
+        Assert.InRange(app.Get<TourStops>().MetresOffRoute!.Value, 0, 30);
+        Assert.False(Named(app, "OffRoute").ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_fix_no_stop_is_reached_and_the_rider_is_not_drawn()
+    {
+        using var app = new AppRun(firstScene: "Tour_1");
+        app.Frames(2);
+        app.AnswerPermissions(allow: false);
+        app.Seconds(5);
+
+        Assert.Equal(0, app.Engine.Preferences.GetInt("Tour_1_waypoints"));
+        Assert.Empty(Route(app).LastQuery);
+        Assert.True(Named(app, "WaitingForPosition").ActiveSelf);
+        Assert.False(OfRider(app, "Arrow").ActiveInHierarchy);
+        Assert.False(OfRider(app, "Glow").ActiveInHierarchy);
+        Assert.Contains(app.Engine.LiveComponents.OfType<Text>(), t => t.IsActiveAndEnabled && t.Value == "Waiting for your position…");
+    }
+
+    [Fact]
+    public void A_rider_who_rides_off_the_route_is_routed_again_from_there_and_the_bike_rides_that_route_back()
+    {
+        using var app = new AppRun(firstScene: "Tour_1");
+        app.Frames(2);
+        app.AnswerPermissions();
+        WaitForRoute(app);
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 1, 10);
+        var bike = Bike(app);
+        bike.Ride.RouteSpeedKmh = 30;
+        bike.Ride.FollowRoute = true;
+        app.Seconds(20);
+
+        // A missed turn: east across the fields at 25 km/h.
+        bike.Ride.Hold(90, 25);
+        app.Until(() => Route(app).reroutes == 1, 30);
+        var from = Route(app).LastQuery[0];
+        bike.Ride.Hold(90, 0);
+        app.Until(() => Route(app).RequestsInFlight == 0, 20);
+        Assert.True(from.DistanceTo(bike.Position) < 30, $"asked from {from}, the bike is at {bike.Position}");
+        Assert.Single(app.Log.Recent, e => e.Message.StartsWith("Re-routing from ", StringComparison.Ordinal));
+
+        // Ridden again, the bike keeps to the new route: the router's way back to the road, not across the fields.
+        bike.Ride.FollowRoute = true;
+        var map = app.Get<MapView>();
+        var route = Route(app).LastRoute.ToList();
+        double farthest = 0;
+        for (int frame = 0; frame < 500; frame++)
+        {
+            app.Frames(1);
+            var at = map.GeoToWorldPosition(bike.Position);
+            farthest = Math.Max(farthest, RouteLine.DistanceTo(route, at)!.Value * RouteLine.MetresPerUnit(map));
+        }
+        Assert.True(farthest < 5, $"the bike was {farthest:0} m from the new route");
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 2, 60);
+    }
+
+    [Theory]
+    [InlineData(-5, 0, 1)]
+    [InlineData(0, 0, 1)]
+    [InlineData(6, 6, 0)]
+    [InlineData(7, 6, 0)]
+    [InlineData(99, 6, 0)]
+    public void Stored_progress_out_of_range_is_read_within_the_tour_s_stops_and_a_ride_mails_the_wineries_once_at_most(int stored, int reached, int notices)
+    {
+        using var app = new AppRun(firstScene: "Tour_1");
+        app.Engine.Preferences.SetInt("Tour_1_waypoints", stored);
+        app.Frames(2);
+        app.AnswerPermissions();
+        app.Seconds(2);
+        string Count() => app.Engine.Find("Counter")!.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "Reached").Value;
+
+        Assert.Equal(reached.ToString(CultureInfo.InvariantCulture), Count());
+        Assert.Equal(6 - reached, Route(app).Markers.Count());
+        var bike = Bike(app);
+        bike.Ride.RouteSpeedKmh = 500;
+        bike.Ride.FollowRoute = true;
+        app.Until(() => Route(app).IsComplete, 120);
+        app.Seconds(3);
+
+        Assert.Equal("6", Count());
+        string outbox = Path.Combine(app.DataFolder, "outbox");
+        Assert.Equal(notices, Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").Length : 0);
+        // Done with the route, the bike stands still at its end.
+        Assert.False(bike.Ride.FollowRoute);
+        var end = bike.Position;
+        app.Seconds(2);
+        Assert.Equal(end, bike.Position);
+    }
+}
