@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using NetTopologySuite.Geometries;
 using Vinoro.Platform.Map;
 using Xunit.Abstractions;
@@ -24,13 +23,11 @@ public sealed class RegionReaderTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void It_reads_what_osmium_export_writes_from_an_extract()
     {
-        if (!OsmiumIsThere())
+        if (!Osmium.IsThere(output.WriteLine))
         {
             return;
         }
-        string fixture = Path.Combine(AppContext.BaseDirectory, "map", "fixtures", "colle-sample.osm");
-        string config = Path.Combine(AppContext.BaseDirectory, "osmium-export.json");
-        Run("osmium", "export", fixture, "-c", config, "--add-unique-id=type_id", "-O", "-o", _folder.File(MapRegion.FeaturesFile));
+        Osmium.Export(Path.Combine(AppContext.BaseDirectory, "map", "fixtures", "colle-sample.osm"), _folder.File(MapRegion.FeaturesFile));
         File.WriteAllText(_folder.File(MapRegion.ToursFile), Tours);
 
         var region = MapRegion.Load(_folder.Path);
@@ -141,30 +138,5 @@ public sealed class RegionReaderTests(ITestOutputHelper output) : IDisposable
         File.WriteAllText(_folder.File(MapRegion.FeaturesFile), OneFeature);
         var error = Assert.Throws<RegionFormatException>(() => MapRegion.Load(_folder.Path));
         Assert.Contains(_folder.File(MapRegion.ToursFile), error.Message);
-    }
-
-    /// <summary>osmium comes with tools/setup.sh; elsewhere the test says it could not run.</summary>
-    private bool OsmiumIsThere()
-    {
-        bool there = Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, "osmium")));
-        if (!there)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("VINORO_SETUP_DONE") != "1", "osmium should have been installed by tools/setup.sh");
-            output.WriteLine("SKIPPED: osmium (osmium-tool) is not installed; tools/setup.sh installs it.");
-        }
-        return there;
-    }
-
-    private static void Run(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in arguments)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"{program} failed: {errors}");
     }
 }
