@@ -25,4 +25,16 @@ public sealed class TourRideTests
         Assert.DoesNotContain(app.Log.Recent, e => e.Level == Platform.Engine.LogLevel.Error);
         Assert.Equal(0, app.Engine.Preferences.GetInt("Tour_2_waypoints"));
     }
+
+    [Fact]
+    public void A_rider_who_rides_off_the_route_is_routed_again_and_rides_back_to_the_next_stop()
+    {
+        using var app = new AppRun();
+
+        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "ride-off-route.txt")), patienceSeconds: 300);
+
+        Assert.True(code == 0, output);
+        Assert.Single(app.Log.Recent, e => e.Message.StartsWith("Re-routing from ", StringComparison.Ordinal));
+        Assert.Equal(2, app.Engine.Preferences.GetInt("Tour_1_waypoints"));
+    }
 }
