@@ -16,7 +16,8 @@ namespace Vinoro.Bench;
 /// drawing as many triangles and one ribbon), mail (one send to the embedded catcher against
 /// swaks and curl sending the same message), serve FOLDER and download BASE (the first-run download
 /// against a content server in another process; bench/run sets curl beside it), route [REGION],
-/// route-grid and route-grid-reference (directions, see <see cref="RouteBench"/>), map region|grid
+/// route-grid and route-grid-reference (directions, see <see cref="RouteBench"/>), reroute (a rider
+/// leaving the route of "Tour_1" and the new route coming, see <see cref="RerouteBench"/>), map region|grid
 /// (tile geometry of the bundled region, or a made-up one until it exists, and of a 1-million-node
 /// road grid), map-preview FOLDER (top-down pictures of the tiles), player CLIP [SECONDS] (a looping
 /// video in the window beside ffmpeg decoding it alone) player-still CLIP [SECONDS] (its first
@@ -58,6 +59,7 @@ public static class Program
             "download" when args.Length == 2 => DownloadBench.Download(args[1]),
             "route" when args.Length <= 2 => RouteBench.Region(args.Length == 2 ? args[1] : null),
             "route-grid" => RouteBench.Grid(),
+            "reroute" => RerouteBench.Run(),
             "route-grid-reference" => RouteBench.GridReference(),
             "player" or "player-still" when args.Length is 2 or 3 =>
                 PlayerBench.Run(args[1], args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20, mode == "player-still"),

@@ -187,7 +187,7 @@ internal static class TourBench
     }
 
     /// <summary>Answers the permission dialogs and steps until the route is drawn; the simulated bike.</summary>
-    private static SimulatedLocationSource RouteShown(GameEngine engine, Action step)
+    internal static SimulatedLocationSource RouteShown(GameEngine engine, Action step)
     {
         var patience = Stopwatch.StartNew();
         while (engine.FindObjectOfType<DirectionsFactory>() is not { LastRoute.Count: > 0 })
