@@ -29,9 +29,11 @@ internal static class HelpForm
         SceneKit.Label(card, "Text", "Tell us who you are: the operator gets your position and comes to you.",
             60, 140, 840, 120, Theme.Body, Theme.InkSoft);
         var name = SceneKit.Field(card, "Name", "Your name", 60, 290, 840);
-        var bike = SceneKit.Field(card, "Bike", "Bike number", 60, 440, 840, digits: true);
+        var limit = SceneKit.Label(card, "NameLimit", $"A name takes at most {name.CharacterLimit} characters.", 64, 414, 836, 44, Theme.Small, Theme.Burgundy);
+        card.AddComponent(new FieldLimitNote { field = name, note = limit.GameObject });
+        var bike = SceneKit.Field(card, "Bike", "Bike number", 60, 470, 840, digits: true);
         var ask = SceneKit.PrimaryButton(card, "Send", "Send request");
-        ask.GameObject.TopLeft(60, 610, 840, 130);
+        ask.GameObject.TopLeft(60, 640, 840, 130);
         var close = card.AddButton("Close", "✕", Theme.Stone, Theme.Ink, Theme.Heading, 50);
         close.GameObject.TopLeft(840, 40, 100, 100);
 

@@ -148,6 +148,7 @@ public static class TourScene
             tourComplete = complete,
             stopNames = names,
             noconnectionText = why,
+            hideWhenComplete = [stopsPanel, calculation, offRoute],
         });
         ride.Path = () => route.LastRoute;
         ride.AskForRouteFromHere = route.RouteFromRider;

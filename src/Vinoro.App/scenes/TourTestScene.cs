@@ -18,7 +18,7 @@ public static class TourTestScene
     public static void Build(Scene scene, AppSettings settings, TourInfo tour)
     {
         var parts = TourScene.Build(scene, settings, tour);
-        var (system, canvas, actions) = (parts.System, parts.Canvas, parts.Actions);
+        var (system, canvas) = (parts.System, parts.Canvas);
         system.AddComponent(new DownloadContent());
         var test = system.AddComponent(new mono_gmail { mailSettings = settings.Mail });
 
@@ -30,16 +30,14 @@ public static class TourTestScene
         var counted = displays.Child("Counted").TopLeft(210, 0, 180, 70).AddText("0", Theme.Small, Theme.Gold, TextAnchor.MiddleLeft);
         counted.GameObject.AddComponent(new IndexPlayerTest { playerInteraction = parts.Rider.GameObject });
 
-        var send = SceneKit.SecondaryButton(actions, "TestMail", "Test mail", test.Send);
-        send.GameObject.TopLeft(0, 0, 340, 124);
-        SoundButtons(scene, system);
+        SoundButtons(scene, system, test);
         HelpPopup(canvas);
     }
 
     /// <summary>The two sound recorders, each behind a button that starts it and then saves its WAV
     /// file into the media folder. On a canvas under the tour's, so its panels cover them; put away
     /// with the tour's while the camera view is open.</summary>
-    private static void SoundButtons(Scene scene, GameObject system)
+    private static void SoundButtons(Scene scene, GameObject system, mono_gmail test)
     {
         var canvas = scene.CreateCanvas("SoundCanvas", sortingOrder: -1);
         system.GetRequiredComponent<CameraShotExample>().toDisableWhenCamera.Add(canvas);
@@ -49,6 +47,9 @@ public static class TourTestScene
         float width = (1080 - 2 * Theme.Margin - 30) / 2;
         Toggle(row, "RecordMicrophone", "Record microphone", 0, width, t => t.mic = mic, MediaFolder.MicrophoneRecording);
         Toggle(row, "RecordAppSound", "Record app sound", width + 30, width, t => t.system = played, MediaFolder.AppSoundRecording);
+        // Under the recorders, clear of the stops counter and the help button of the row under the header.
+        var send = SceneKit.SecondaryButton(row, "TestMail", "Test mail", test.Send);
+        send.GameObject.TopLeft(0, 140, width, 110);
     }
 
     private static void Toggle(GameObject row, string name, string caption, float x, float width, Action<SoundCaptureToggle> recorder, string file)
@@ -64,7 +65,7 @@ public static class TourTestScene
     /// <summary>A note that the test mail went out: it fades in, stays two seconds and fades away.</summary>
     private static void HelpPopup(GameObject canvas)
     {
-        var popup = canvas.Child(mono_gmail.PopupName).TopLeft(Theme.Margin, 430, 1080 - 2 * Theme.Margin, 150);
+        var popup = canvas.Child(mono_gmail.PopupName).TopLeft(Theme.Margin, 1480, 1080 - 2 * Theme.Margin, 150);
         popup.AddImage(Theme.Ink.WithAlpha(0.88f), 44, raycast: false);
         popup.Child("Text").Stretched(40, 0, 40, 0).AddText("Test mail sent to the developers", Theme.Body, Theme.Cream, TextAnchor.MiddleCenter);
         var group = SceneKit.Group(popup, 0);

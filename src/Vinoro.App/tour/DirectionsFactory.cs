@@ -59,6 +59,9 @@ public sealed class DirectionsFactory : Component
     /// <summary>Shown when every waypoint has been reached.</summary>
     public GameObject? tourComplete;
 
+    /// <summary>Put away when the tour is complete: its panel is the one shown then.</summary>
+    public List<GameObject> hideWhenComplete = new();
+
     /// <summary>The stops' names, in the order of <see cref="_locationStrings"/> as configured: the
     /// no-connection panel names the stop that no road reaches.</summary>
     public List<string> stopNames = new();
@@ -143,7 +146,8 @@ public sealed class DirectionsFactory : Component
         if (TourProgress.KeyOf(Engine.CurrentSceneName) is { } key)
         {
             p = TourProgress.Clamp(Engine.Preferences.GetInt(key), _locationStrings.Count);
-            if (p != 0 && !inTour)
+            // A tour already complete has nothing to go on with: its own panel says so.
+            if (p != 0 && !inTour && p < _locationStrings.Count)
             {
                 panel?.GetComponent<AnimationPlayer>()?.Play("WindowUp");
             }
@@ -436,6 +440,10 @@ public sealed class DirectionsFactory : Component
     private void ShowComplete()
     {
         _complete = true;
+        foreach (var o in hideWhenComplete)
+        {
+            o.SetActive(false);
+        }
         tourComplete?.SetActive(true);
         tourComplete?.GetComponent<AnimationPlayer>()?.Play("WindowUp");
         // Nothing is left to ride to: the line would only trail behind the rider, and there is no

@@ -17,7 +17,8 @@ public sealed class DirectionsFactoryTests
     [Theory]
     [InlineData(0, new[] { 0, 1, 2, 3, 4, 5 }, 7, false)]
     [InlineData(2, new[] { 2, 3, 4, 5 }, 5, true)]
-    [InlineData(9, new int[0], 1, true)]
+    // Past the last stop counts as the end: the tour's own panel says it is complete, not "Welcome back".
+    [InlineData(9, new int[0], 1, false)]
     public void A_marker_stands_for_every_waypoint_from_the_stored_progress_on(int stored, int[] indices, int routePoints, bool resume)
     {
         using var tour = TourFixture.Start(storedProgress: stored);
