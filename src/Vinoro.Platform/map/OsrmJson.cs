@@ -40,6 +40,10 @@ internal static class OsrmJson
             {
                 json.WriteStartObject();
                 json.WriteStartArray("steps");
+                foreach (var step in leg.Steps)
+                {
+                    Step(json, step, request.Geometries);
+                }
                 json.WriteEndArray();
                 json.WriteString("summary", "");
                 Measures(json, leg.Weight, leg.Duration, leg.Distance);
@@ -68,6 +72,63 @@ internal static class OsrmJson
             json.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void Step(Utf8JsonWriter json, RouteStep step, string format)
+    {
+        json.WriteStartObject();
+        json.WritePropertyName("geometry");
+        Geometry(json, step.Geometry, format);
+        var m = step.Maneuver;
+        json.WriteStartObject("maneuver");
+        json.WriteNumber("bearing_after", m.BearingAfter);
+        json.WriteNumber("bearing_before", m.BearingBefore);
+        json.WritePropertyName("location");
+        Position(json, m.Location);
+        if (m.Modifier is not null)
+        {
+            json.WriteString("modifier", m.Modifier);
+        }
+        json.WriteString("type", m.Type);
+        if (m.Exit is { } exit)
+        {
+            json.WriteNumber("exit", exit);
+        }
+        json.WriteEndObject();
+        json.WriteString("mode", "cycling");
+        json.WriteString("driving_side", "right");
+        json.WriteString("name", step.Name);
+        json.WriteStartArray("intersections");
+        foreach (var x in step.Intersections)
+        {
+            json.WriteStartObject();
+            if (x.Out is { } outIndex)
+            {
+                json.WriteNumber("out", outIndex);
+            }
+            if (x.In is { } inIndex)
+            {
+                json.WriteNumber("in", inIndex);
+            }
+            json.WriteStartArray("entry");
+            foreach (bool entry in x.Entry)
+            {
+                json.WriteBooleanValue(entry);
+            }
+            json.WriteEndArray();
+            json.WriteStartArray("bearings");
+            foreach (int bearing in x.Bearings)
+            {
+                json.WriteNumberValue(bearing);
+            }
+            json.WriteEndArray();
+            json.WritePropertyName("location");
+            Position(json, x.Location);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        Measures(json, step.Weight, step.Duration, step.Distance);
+        json.WriteEndObject();
     }
 
     private static void Geometry(Utf8JsonWriter json, IReadOnlyList<GeoPosition> points, string format)
