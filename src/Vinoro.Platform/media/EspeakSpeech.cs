@@ -39,8 +39,8 @@ public sealed class EspeakSpeech
         {
             using var process = Process.Start(ProgramStart.Piped(_program, [.. Voice, "--stdin", "-w", wavFile]))
                 ?? throw new IOException($"{Program} did not start");
-            var errors = process.StandardError.ReadToEndAsync(cancel);
-            process.StandardOutput.ReadToEndAsync(cancel);
+            var errors = process.StandardError.ReadToEndAsync(CancellationToken.None);
+            _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
             process.StandardInput.Write(text.ReplaceLineEndings(" "));
             process.StandardInput.Close();
             using (cancel.Register(() => Kill(process)))
