@@ -68,10 +68,18 @@ internal static class RouteBench
         }
         var overHttp = Latencies.Of(Queries, _ => http.GetStringAsync(url).GetAwaiter().GetResult());
         var inProcess = Latencies.Of(Queries, _ => router.Route(stops));
+        // With and without steps in turns, so both meet the same state of the machine.
         string stepsUrl = url.Replace("steps=false", "steps=true");
         http.GetStringAsync(stepsUrl).GetAwaiter().GetResult();
-        var withSteps = Latencies.Of(Queries, _ => http.GetStringAsync(stepsUrl).GetAwaiter().GetResult());
-        var withoutSteps = Latencies.Of(Queries, _ => http.GetStringAsync(url).GetAwaiter().GetResult());
+        var with = new List<double>();
+        var without = new List<double>();
+        for (int i = 0; i < Queries; i++)
+        {
+            with.Add(Time(() => http.GetStringAsync(stepsUrl).GetAwaiter().GetResult()));
+            without.Add(Time(() => http.GetStringAsync(url).GetAwaiter().GetResult()));
+        }
+        var withSteps = Latencies.From(with);
+        var withoutSteps = Latencies.From(without);
         int stepCount = router.Route(stops, steps: true).Legs.Sum(l => l.Steps.Count);
 
         Console.WriteLine($"route     {what}");

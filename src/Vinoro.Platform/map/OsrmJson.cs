@@ -153,9 +153,36 @@ internal static class OsrmJson
     private static void Position(Utf8JsonWriter json, GeoPosition p)
     {
         json.WriteStartArray();
-        json.WriteNumberValue(Math.Round(p.Longitude, 6));
-        json.WriteNumberValue(Math.Round(p.Latitude, 6));
+        Degrees(json, p.Longitude);
+        Degrees(json, p.Latitude);
         json.WriteEndArray();
+    }
+
+    /// <summary>Degrees to six decimals, written from whole millionths: the shortest-round-trip
+    /// formatting of a double costs several times more, and a route has thousands of them.</summary>
+    private static void Degrees(Utf8JsonWriter json, double degrees)
+    {
+        long micro = (long)Math.Round(degrees * 1e6, MidpointRounding.AwayFromZero);
+        Span<byte> text = stackalloc byte[24];
+        int at = 0;
+        if (micro < 0)
+        {
+            text[at++] = (byte)'-';
+            micro = -micro;
+        }
+        long whole = micro / 1_000_000, fraction = micro % 1_000_000;
+        whole.TryFormat(text[at..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        at += written;
+        if (fraction != 0)
+        {
+            text[at++] = (byte)'.';
+            for (long unit = 100_000; fraction != 0; unit /= 10)
+            {
+                text[at++] = (byte)('0' + fraction / unit);
+                fraction %= unit;
+            }
+        }
+        json.WriteRawValue(text[..at], skipInputValidation: true);
     }
 
     /// <summary>Weight, seconds and metres, to a tenth as the API gives them.</summary>
