@@ -3,11 +3,12 @@
 
 # ffmpeg makes the sample content pack, plays videos and does the app's recording, montage and
 # microphone; pulseaudio is the sound server the sound tests start for themselves (a bare machine has
-# none); xdg-utils and xdg-user-dirs are the share sheet's mail, folder and videos-folder targets;
-# osmium-tool turns OpenStreetMap extracts into regions (the reader's test runs it); swaks (with its
-# TLS modules) and curl are the reference clients of bench/run's mail and download figures.
+# none); espeak-ng speaks the tours' turn-by-turn prompts; xdg-utils and xdg-user-dirs are the share
+# sheet's mail, folder and videos-folder targets; osmium-tool turns OpenStreetMap extracts into
+# regions (the reader's test runs it); swaks (with its TLS modules) and curl are the reference
+# clients of bench/run's mail and download figures.
 VINORO_PACKAGES=(xvfb xauth fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
-    ffmpeg pulseaudio xdg-utils xdg-user-dirs osmium-tool swaks libnet-ssleay-perl libio-socket-ssl-perl curl)
+    ffmpeg pulseaudio espeak-ng xdg-utils xdg-user-dirs osmium-tool swaks libnet-ssleay-perl libio-socket-ssl-perl curl)
 
 vinoro_missing_packages() {
     local missing=()

@@ -19,6 +19,14 @@ internal sealed class Latencies
         return times;
     }
 
+    /// <summary>Times taken elsewhere, in milliseconds.</summary>
+    public static Latencies From(IEnumerable<double> ms)
+    {
+        var times = new Latencies();
+        times._ms.AddRange(ms);
+        return times;
+    }
+
     public double Median => Percentile(0.5);
 
     public double P99 => Percentile(0.99);

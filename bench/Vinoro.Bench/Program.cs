@@ -60,6 +60,7 @@ public static class Program
             "route" when args.Length <= 2 => RouteBench.Region(args.Length == 2 ? args[1] : null),
             "route-grid" => RouteBench.Grid(),
             "reroute" => RerouteBench.Run(),
+            "voice" => VoiceBench.Run(),
             "route-grid-reference" => RouteBench.GridReference(),
             "player" or "player-still" when args.Length is 2 or 3 =>
                 PlayerBench.Run(args[1], args.Length == 3 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20, mode == "player-still"),

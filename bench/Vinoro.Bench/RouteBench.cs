@@ -68,13 +68,29 @@ internal static class RouteBench
         }
         var overHttp = Latencies.Of(Queries, _ => http.GetStringAsync(url).GetAwaiter().GetResult());
         var inProcess = Latencies.Of(Queries, _ => router.Route(stops));
+        // With and without steps in turns, so both meet the same state of the machine.
+        string stepsUrl = url.Replace("steps=false", "steps=true");
+        http.GetStringAsync(stepsUrl).GetAwaiter().GetResult();
+        var with = new List<double>();
+        var without = new List<double>();
+        for (int i = 0; i < Queries; i++)
+        {
+            with.Add(Time(() => http.GetStringAsync(stepsUrl).GetAwaiter().GetResult()));
+            without.Add(Time(() => http.GetStringAsync(url).GetAwaiter().GetResult()));
+        }
+        var withSteps = Latencies.From(with);
+        var withoutSteps = Latencies.From(without);
+        int stepCount = router.Route(stops, steps: true).Legs.Sum(l => l.Steps.Count);
 
         Console.WriteLine($"route     {what}");
         Console.WriteLine($"route     features read in {loadMs:F0} ms, graph of {graph.NodeCount} nodes / {graph.RoadCount} roads built in {buildMs:F0} ms; route {first.Distance / 1000:F1} km, {first.Geometry.Count} points");
         Console.WriteLine($"route     embedded router over HTTP   {overHttp}   | reference, the same route in-process {inProcess}   ({Queries} queries each)");
+        Console.WriteLine($"route     steps=true over HTTP {withSteps}   | steps=false {withoutSteps}   ({stepCount} steps; median {Added(withSteps.Median, withoutSteps.Median)}, p99 {Added(withSteps.P99, withoutSteps.P99)})");
         Console.WriteLine($"route     peak memory {Measure.PeakMiB():F0} MiB");
         return 0;
     }
+
+    private static string Added(double with, double without) => $"{(with / without - 1) * 100:+0;-0} %";
 
     public static int Grid()
     {
@@ -98,7 +114,38 @@ internal static class RouteBench
         });
         Console.WriteLine($"grid      {graph.NodeCount} nodes, {graph.RoadCount} roads, {graph.ArcCount} arcs: graph built in {buildMs / 1000:F1} s; peak memory {Measure.PeakMiB():F0} MiB (the features included)");
         Console.WriteLine($"grid      ours, A* with a binary heap   {times}   ({GridQueries} routes, mean {metres / GridQueries / 1000:F0} km)");
+
+        // The same routes asked over HTTP as a client asks them, with and without steps, in turns.
+        using var log = new EngineLog();
+        using var server = EmbeddedRouter.Start(() => graph, log);
+        server.Router.GetAwaiter().GetResult();
+        using var http = new HttpClient { Timeout = TimeSpan.FromMinutes(2) };
+        string Url(int i, bool steps)
+        {
+            var (a, b) = pairs[i];
+            var (from, to) = (grid.At(a.Column, a.Row), grid.At(b.Column, b.Row));
+            return server.BaseAddress + string.Create(CultureInfo.InvariantCulture,
+                $"/route/v1/cycling/{from.Longitude},{from.Latitude};{to.Longitude},{to.Latitude}?overview=full&geometries=geojson&steps={(steps ? "true" : "false")}");
+        }
+        http.GetStringAsync(Url(0, true)).GetAwaiter().GetResult();
+        var with = new List<double>();
+        var without = new List<double>();
+        for (int i = 0; i < GridQueries; i++)
+        {
+            with.Add(Time(() => http.GetStringAsync(Url(i, true)).GetAwaiter().GetResult()));
+            without.Add(Time(() => http.GetStringAsync(Url(i, false)).GetAwaiter().GetResult()));
+        }
+        var withSteps = Latencies.From(with);
+        var withoutSteps = Latencies.From(without);
+        Console.WriteLine($"grid      steps=true over HTTP {withSteps}   | steps=false {withoutSteps}   (median {Added(withSteps.Median, withoutSteps.Median)}, p99 {Added(withSteps.P99, withoutSteps.P99)})");
         return 0;
+    }
+
+    private static double Time(Action work)
+    {
+        var clock = Stopwatch.StartNew();
+        work();
+        return clock.Elapsed.TotalMilliseconds;
     }
 
     public static int GridReference()

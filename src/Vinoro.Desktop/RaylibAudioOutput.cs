@@ -43,6 +43,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool IsReady => _open;
 
+    public bool IsSilent => !_open;
+
     public AudioFormat OutputFormat { get; }
 
     public IPlayedSoundTap? PlayedSound => _tap;

@@ -47,6 +47,7 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.S, Key.S),
         (KeyboardKey.D, Key.D),
         (KeyboardKey.R, Key.R),
+        (KeyboardKey.M, Key.M),
     };
 
     private static readonly (KeyboardKey Raylib, DeviceOrientation Held)[] Holds =

@@ -15,7 +15,7 @@ public sealed class AppSettings
 
     /// <summary>Every key a settings file may hold: each settings class contributes its own.</summary>
     public static IReadOnlyList<string> KnownKeys { get; } =
-        [WebSiteSetting, .. ContentSettings.Keys, .. MailSettings.Keys, .. MapSettings.Keys, .. CameraSettings.Keys];
+        [WebSiteSetting, .. ContentSettings.Keys, .. MailSettings.Keys, .. MapSettings.Keys, .. CameraSettings.Keys, .. GuidanceSettings.Keys];
 
     /// <summary>The tour operator's web site; tour page paths are appended to it.</summary>
     public string WebSiteBaseAddress { get; init; } = DefaultWebSite;
@@ -31,6 +31,9 @@ public sealed class AppSettings
 
     /// <summary>Where the in-app camera's picture comes from.</summary>
     public CameraSettings Camera { get; init; } = new();
+
+    /// <summary>Whether a tour's turn-by-turn prompts are spoken.</summary>
+    public GuidanceSettings Guidance { get; init; } = new();
 
     /// <summary>Reads the file if there is one (a missing default file is fine) and the environment.</summary>
     /// <exception cref="SettingsException">A malformed file or setting.</exception>
@@ -48,6 +51,7 @@ public sealed class AppSettings
             Content = ContentSettings.Read(values, environment),
             Map = MapSettings.Read(values, environment),
             Camera = CameraSettings.Read(values, environment),
+            Guidance = GuidanceSettings.Read(values, environment),
             WebSiteBaseAddress = site is { } web ? RequireHttpAddress(web) : DefaultWebSite,
         };
     }

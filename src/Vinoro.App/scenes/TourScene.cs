@@ -17,7 +17,7 @@ namespace Vinoro.App.Scenes;
 /// <summary>
 /// A tour on the map, for any tour of the table: the map under the map camera, a marker per stop not
 /// yet reached, the route line from the rider through them, the rider with its arrow and glow, the
-/// tour's fixed paths; over it the header, the counters, the help form, the stops panel, and the
+/// tour's fixed paths; over it the header, the counters, the help form, the guidance banner, the stops panel, and the
 /// resume, route-calculation, no-connection and tour-complete panels.
 /// </summary>
 public static class TourScene
@@ -116,6 +116,7 @@ public static class TourScene
         // Where the rider will be drawn, until there is a position to draw it at.
         follower.waitingForFix = Banner(canvas, "WaitingForPosition", "Waiting for your position…", 905);
         follower.showWithFix = [arrow, glow];
+        var guidance = GuidanceBanner.Build(canvas, system, settings.Guidance, names);
 
         var calculation = Sheet(canvas, "Calculation", 300, up: true);
         SceneKit.Label(calculation, "Text", "Finding the cycling route to your stops…", 60, 70, 960, 150, Theme.Heading, Theme.Ink, TextAnchor.MiddleCenter, bold: true);
@@ -161,6 +162,7 @@ public static class TourScene
         SceneKit.PrimaryButton(completeButtons, "Menu", "Back to the menu", nav.LoadMenu).GameObject.TopLeft(0, 0, 465, 130);
         SceneKit.SecondaryButton(completeButtons, "Again", "Ride it again", route.ResetAndReload).GameObject.TopLeft(495, 0, 465, 130);
 
+        (guidance.directions, guidance.map, guidance.rider) = (route, map, player);
         stopsView.component.directions = route;
         stopsView.component.map = map;
         stopsView.component.rider = player;

@@ -99,6 +99,9 @@ public sealed class DirectionsFactory : Component
     /// <summary>The line of the last route drawn, whole, as it was drawn (before trimming).</summary>
     public IReadOnlyList<Vector3> LastRoute => _lastRoute;
 
+    /// <summary>The last route drawn as the directions service gave it, with its steps when it had them.</summary>
+    public DirectionsRoute? LastDirections { get; private set; }
+
     /// <summary>The remaining waypoints' markers and positions, in riding order (reached ones are gone).</summary>
     public IEnumerable<(GameObject Marker, GeoPosition At)> Markers =>
         _spawnedObjects.Zip(_locations).Where(m => !m.First.IsDestroyed);
@@ -275,7 +278,7 @@ public sealed class DirectionsFactory : Component
             {
                 ShowWhyNoRoute(response, asked);
             }
-        });
+        }, steps: true);
     }
 
     /// <summary>The no-connection panel's text for an answer without a route: a stop no road reaches,
@@ -324,6 +327,7 @@ public sealed class DirectionsFactory : Component
         }
         originalVertexList = vertices;
         _lastRoute = new List<Vector3>(vertices);
+        LastDirections = response.Routes[0];
         _line.PositionCount = vertices.Count;
         if (_line.GetComponent<LineScript>() is { } fade)
         {

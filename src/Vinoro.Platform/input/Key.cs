@@ -28,4 +28,7 @@ public enum Key
     S,
     D,
     R,
+
+    /// <summary>Mutes and unmutes the spoken guidance of a tour.</summary>
+    M,
 }

@@ -22,9 +22,10 @@ public sealed class CyclingRouter
 
     public RoadGraph Graph { get; }
 
-    /// <summary>The route through <paramref name="positions"/> in order; a result with an error code
-    /// (never an exception) when there is none. Takes the calling thread for the search.</summary>
-    public RouteResult Route(IReadOnlyList<GeoPosition> positions)
+    /// <summary>The route through <paramref name="positions"/> in order, each leg with its turn-by-turn
+    /// steps when <paramref name="steps"/>; a result with an error code (never an exception) when
+    /// there is none. Takes the calling thread for the search.</summary>
+    public RouteResult Route(IReadOnlyList<GeoPosition> positions, bool steps = false)
     {
         if (positions.Count < 2)
         {
@@ -51,8 +52,18 @@ public sealed class CyclingRouter
                 {
                     return RouteResult.Failure(RouteResult.NoRoute, "No route found between points");
                 }
-                legs.Add(RouteDrawing.Measure(Graph, spans));
-                RouteDrawing.AddPoints(Graph, spans, points);
+                var leg = RouteDrawing.Measure(Graph, spans);
+                if (steps)
+                {
+                    var boundaries = new List<int>(spans.Count + 1);
+                    RouteDrawing.AddPoints(Graph, spans, points, boundaries);
+                    leg = leg with { Steps = StepBuilder.Steps(Graph, spans, points, boundaries, positions[i + 1], arrivedBearing: Arrival(legs)) };
+                }
+                else
+                {
+                    RouteDrawing.AddPoints(Graph, spans, points);
+                }
+                legs.Add(leg);
             }
             if (points.Count == 1)
             {
@@ -66,4 +77,7 @@ public sealed class CyclingRouter
             _searches.Add(search);
         }
     }
+
+    /// <summary>The bearing the last leg arrived with, for the next leg to say whether it turns back.</summary>
+    private static int? Arrival(List<RouteLeg> legs) => legs.Count > 0 && legs[^1].Steps is [.., var arrive] ? arrive.Maneuver.BearingBefore : null;
 }

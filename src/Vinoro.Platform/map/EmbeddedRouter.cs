@@ -117,7 +117,7 @@ public sealed class EmbeddedRouter : IDisposable
         {
             return (500, OsrmJson.Error("InternalError", $"The road graph could not be built: {e.Message}"));
         }
-        var route = router.Route(request.Positions);
+        var route = router.Route(request.Positions, request.Steps);
         return route.IsOk ? (200, OsrmJson.Route(route, request)) : (400, OsrmJson.Error(route.Code, route.Message));
     }
 

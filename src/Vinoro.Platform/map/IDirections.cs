@@ -18,4 +18,9 @@ public interface IDirections
     /// Queries are neither throttled nor cancelled; several may be under way, each answered on its own.
     /// </summary>
     void Query(IReadOnlyList<GeoPosition> waypoints, Component owner, Action<DirectionsResponse?> answer);
+
+    /// <summary>The same, with each leg's turn-by-turn steps when <paramref name="steps"/> and the
+    /// source has them; the route comes all the same where it has none (its legs then have no steps).</summary>
+    void Query(IReadOnlyList<GeoPosition> waypoints, Component owner, Action<DirectionsResponse?> answer, bool steps) =>
+        Query(waypoints, owner, answer);
 }

@@ -69,12 +69,12 @@ internal static class OsrmAnswer
             {
                 throw new MalformedException($"{at} is not an object.");
             }
-            list.Add(new DirectionsRoute(Geometry(route, at), Number(route, "distance", at), Number(route, "duration", at)));
+            list.Add(new DirectionsRoute(Geometry(route, at), Number(route, "distance", at), Number(route, "duration", at)) { Legs = OsrmSteps.Legs(route, at) });
         }
         return list;
     }
 
-    private static List<GeoPosition> Geometry(JsonElement route, string at)
+    internal static List<GeoPosition> Geometry(JsonElement route, string at)
     {
         if (!route.TryGetProperty("geometry", out var geometry) || geometry.ValueKind != JsonValueKind.Object
             || !geometry.TryGetProperty("coordinates", out var coordinates) || coordinates.ValueKind != JsonValueKind.Array)
@@ -89,23 +89,25 @@ internal static class OsrmAnswer
         int i = 0;
         foreach (var c in coordinates.EnumerateArray())
         {
-            if (c.ValueKind != JsonValueKind.Array || c.GetArrayLength() < 2
-                || c[0].ValueKind != JsonValueKind.Number || c[1].ValueKind != JsonValueKind.Number
-                || !c[0].TryGetDouble(out double lon) || !c[1].TryGetDouble(out double lat)
-                || Math.Abs(lon) > 180 || Math.Abs(lat) > 90)
-            {
-                throw new MalformedException($"{at}.geometry.coordinates[{i}] is not [lon, lat].");
-            }
-            points.Add(new GeoPosition(lat, lon));
+            points.Add(Position(c) ?? throw new MalformedException($"{at}.geometry.coordinates[{i}] is not [lon, lat]."));
             i++;
         }
         return points;
     }
 
-    private static double Number(JsonElement route, string name, string at) =>
+    /// <summary>A [lon, lat] pair; null when it is not one.</summary>
+    internal static GeoPosition? Position(JsonElement c) =>
+        c.ValueKind == JsonValueKind.Array && c.GetArrayLength() >= 2
+        && c[0].ValueKind == JsonValueKind.Number && c[1].ValueKind == JsonValueKind.Number
+        && c[0].TryGetDouble(out double lon) && c[1].TryGetDouble(out double lat)
+        && Math.Abs(lon) <= 180 && Math.Abs(lat) <= 90
+            ? new GeoPosition(lat, lon)
+            : null;
+
+    internal static double Number(JsonElement route, string name, string at) =>
         route.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double number) && double.IsFinite(number)
             ? number
             : throw new MalformedException($"{at}.{name} is not a number.");
 
-    private sealed class MalformedException(string message) : Exception(message);
+    internal sealed class MalformedException(string message) : Exception(message);
 }

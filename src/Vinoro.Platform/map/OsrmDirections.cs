@@ -7,14 +7,15 @@ namespace Vinoro.Platform.Map;
 
 /// <summary>
 /// Directions from a server of the OSRM v1 HTTP API (a real OSRM server, or our
-/// <see cref="EmbeddedRouter"/>): <c>GET {base}/route/v1/cycling/{lon},{lat};…?overview=full&amp;geometries=geojson&amp;steps=false</c>,
-/// read off the main thread and answered on it. Every failure is one warning in the engine log and
-/// an absent answer, or the server's own error answer (its code and message, no routes) when it
-/// refused the request; nothing is thrown on any thread.
+/// <see cref="EmbeddedRouter"/>): <c>GET {base}/route/v1/cycling/{lon},{lat};…?overview=full&amp;geometries=geojson&amp;steps=false</c>
+/// (or <c>steps=true</c>, and again without steps should the server refuse them), read off the main
+/// thread and answered on it. Every failure is one warning in the engine log and an absent answer,
+/// or the server's own error answer (its code and message, no routes) when it refused the request;
+/// nothing is thrown on any thread.
 /// </summary>
 public sealed class OsrmDirections : IDirections
 {
-    private const string Options = "overview=full&geometries=geojson&steps=false";
+    private const string Options = "overview=full&geometries=geojson&steps=";
 
     private readonly HttpClient _client;
     private readonly MainThreadQueue _reports;
@@ -40,7 +41,11 @@ public sealed class OsrmDirections : IDirections
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(15);
 
     /// <inheritdoc />
-    public void Query(IReadOnlyList<GeoPosition> waypoints, Component owner, Action<DirectionsResponse?> answer)
+    public void Query(IReadOnlyList<GeoPosition> waypoints, Component owner, Action<DirectionsResponse?> answer) =>
+        Query(waypoints, owner, answer, steps: false);
+
+    /// <inheritdoc />
+    public void Query(IReadOnlyList<GeoPosition> waypoints, Component owner, Action<DirectionsResponse?> answer, bool steps)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(answer);
@@ -51,11 +56,12 @@ public sealed class OsrmDirections : IDirections
             Deliver(owner, answer, null);
             return;
         }
-        string url = RouteUrl(BaseAddress, waypoints);
+        string url = RouteUrl(BaseAddress, waypoints, steps);
+        string? withoutSteps = steps ? RouteUrl(BaseAddress, waypoints) : null;
         var timeout = Timeout;
         BackgroundWork.Run(_log, "Directions query", async () =>
         {
-            var response = await Fetch(url, timeout);
+            var response = await Fetch(url, timeout, withoutSteps);
             if (response is not null || !_closing.IsCancellationRequested)
             {
                 Deliver(owner, answer, response);
@@ -65,7 +71,7 @@ public sealed class OsrmDirections : IDirections
 
     /// <summary>The route address for <paramref name="waypoints"/>: "lon,lat" pairs in the invariant
     /// culture to 1e-7 degree (about a centimetre), separated by ';'.</summary>
-    internal static string RouteUrl(string baseAddress, IReadOnlyList<GeoPosition> waypoints)
+    internal static string RouteUrl(string baseAddress, IReadOnlyList<GeoPosition> waypoints, bool steps = false)
     {
         var url = new StringBuilder(baseAddress.TrimEnd('/')).Append("/route/v1/cycling/");
         for (int i = 0; i < waypoints.Count; i++)
@@ -76,12 +82,13 @@ public sealed class OsrmDirections : IDirections
             }
             url.Append(Degrees(waypoints[i].Longitude)).Append(',').Append(Degrees(waypoints[i].Latitude));
         }
-        return url.Append('?').Append(Options).ToString();
+        return url.Append('?').Append(Options).Append(steps ? "true" : "false").ToString();
     }
 
     private static string Degrees(double value) => value.ToString("0.#######", CultureInfo.InvariantCulture);
 
-    private async Task<DirectionsResponse?> Fetch(string url, TimeSpan timeout)
+    /// <param name="withoutSteps">The same route without steps, asked for when the server refuses steps.</param>
+    private async Task<DirectionsResponse?> Fetch(string url, TimeSpan timeout, string? withoutSteps = null)
     {
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_closing);
         cancel.CancelAfter(timeout);
@@ -89,6 +96,11 @@ public sealed class OsrmDirections : IDirections
         {
             using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             byte[] body = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
+            if (withoutSteps is not null && OsrmRefusal.RefusesOption((int)response.StatusCode, body))
+            {
+                _log.Info($"Directions from {BaseAddress}: the server gives no steps; the route comes without them.");
+                return await Fetch(withoutSteps, timeout).ConfigureAwait(false);
+            }
             var answer = OsrmAnswer.Read((int)response.StatusCode, WebRequests.StatusLine(response), body, out string why);
             if (answer is not { IsOk: true, Routes.Count: > 0 })
             {

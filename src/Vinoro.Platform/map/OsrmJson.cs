@@ -40,6 +40,10 @@ internal static class OsrmJson
             {
                 json.WriteStartObject();
                 json.WriteStartArray("steps");
+                foreach (var step in leg.Steps)
+                {
+                    Step(json, step, request.Geometries);
+                }
                 json.WriteEndArray();
                 json.WriteString("summary", "");
                 Measures(json, leg.Weight, leg.Duration, leg.Distance);
@@ -70,6 +74,63 @@ internal static class OsrmJson
         return buffer.WrittenSpan.ToArray();
     }
 
+    private static void Step(Utf8JsonWriter json, RouteStep step, string format)
+    {
+        json.WriteStartObject();
+        json.WritePropertyName("geometry");
+        Geometry(json, step.Geometry, format);
+        var m = step.Maneuver;
+        json.WriteStartObject("maneuver");
+        json.WriteNumber("bearing_after", m.BearingAfter);
+        json.WriteNumber("bearing_before", m.BearingBefore);
+        json.WritePropertyName("location");
+        Position(json, m.Location);
+        if (m.Modifier is not null)
+        {
+            json.WriteString("modifier", m.Modifier);
+        }
+        json.WriteString("type", m.Type);
+        if (m.Exit is { } exit)
+        {
+            json.WriteNumber("exit", exit);
+        }
+        json.WriteEndObject();
+        json.WriteString("mode", "cycling");
+        json.WriteString("driving_side", "right");
+        json.WriteString("name", step.Name);
+        json.WriteStartArray("intersections");
+        foreach (var x in step.Intersections)
+        {
+            json.WriteStartObject();
+            if (x.Out is { } outIndex)
+            {
+                json.WriteNumber("out", outIndex);
+            }
+            if (x.In is { } inIndex)
+            {
+                json.WriteNumber("in", inIndex);
+            }
+            json.WriteStartArray("entry");
+            foreach (bool entry in x.Entry)
+            {
+                json.WriteBooleanValue(entry);
+            }
+            json.WriteEndArray();
+            json.WriteStartArray("bearings");
+            foreach (int bearing in x.Bearings)
+            {
+                json.WriteNumberValue(bearing);
+            }
+            json.WriteEndArray();
+            json.WritePropertyName("location");
+            Position(json, x.Location);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        Measures(json, step.Weight, step.Duration, step.Distance);
+        json.WriteEndObject();
+    }
+
     private static void Geometry(Utf8JsonWriter json, IReadOnlyList<GeoPosition> points, string format)
     {
         if (format != "geojson")
@@ -92,9 +153,36 @@ internal static class OsrmJson
     private static void Position(Utf8JsonWriter json, GeoPosition p)
     {
         json.WriteStartArray();
-        json.WriteNumberValue(Math.Round(p.Longitude, 6));
-        json.WriteNumberValue(Math.Round(p.Latitude, 6));
+        Degrees(json, p.Longitude);
+        Degrees(json, p.Latitude);
         json.WriteEndArray();
+    }
+
+    /// <summary>Degrees to six decimals, written from whole millionths: the shortest-round-trip
+    /// formatting of a double costs several times more, and a route has thousands of them.</summary>
+    private static void Degrees(Utf8JsonWriter json, double degrees)
+    {
+        long micro = (long)Math.Round(degrees * 1e6, MidpointRounding.AwayFromZero);
+        Span<byte> text = stackalloc byte[24];
+        int at = 0;
+        if (micro < 0)
+        {
+            text[at++] = (byte)'-';
+            micro = -micro;
+        }
+        long whole = micro / 1_000_000, fraction = micro % 1_000_000;
+        whole.TryFormat(text[at..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        at += written;
+        if (fraction != 0)
+        {
+            text[at++] = (byte)'.';
+            for (long unit = 100_000; fraction != 0; unit /= 10)
+            {
+                text[at++] = (byte)('0' + fraction / unit);
+                fraction %= unit;
+            }
+        }
+        json.WriteRawValue(text[..at], skipInputValidation: true);
     }
 
     /// <summary>Weight, seconds and metres, to a tenth as the API gives them.</summary>

@@ -13,11 +13,10 @@ internal sealed class OsrmRouteRequest
 
     private static readonly string[] Profiles = ["cycling", "bike"];
 
-    // Options that change nothing here: turn-by-turn steps are never given (steps: []), alternatives
-    // are never found, hints are always empty and every ride may turn at a waypoint.
+    // Options that change nothing here: alternatives are never found, hints are always empty and
+    // every ride may turn at a waypoint.
     private static readonly Dictionary<string, string[]> Ignored = new(StringComparer.Ordinal)
     {
-        ["steps"] = ["true", "false"],
         ["alternatives"] = ["true", "false", "0", "1", "2", "3", "4", "5"],
         ["continue_straight"] = ["true", "false", "default"],
         ["generate_hints"] = ["true", "false"],
@@ -48,6 +47,9 @@ internal sealed class OsrmRouteRequest
     public string Geometries { get; private init; } = "polyline";
 
     public bool SkipWaypoints { get; private init; }
+
+    /// <summary>Each leg's turn-by-turn steps are given (<c>steps=true</c>).</summary>
+    public bool Steps { get; private init; }
 
     /// <summary>Reads a request path (already URL-decoded) and its query options.</summary>
     public static OsrmRouteRequest Parse(string path, IEnumerable<KeyValuePair<string, string>> query)
@@ -91,7 +93,7 @@ internal sealed class OsrmRouteRequest
         }
 
         string overview = "simplified", geometries = "polyline";
-        bool skipWaypoints = false;
+        bool skipWaypoints = false, steps = false;
         foreach (var (key, value) in query)
         {
             switch (key)
@@ -105,6 +107,11 @@ internal sealed class OsrmRouteRequest
                 case "skip_waypoints" when value is "true" or "false":
                     skipWaypoints = value == "true";
                     break;
+                case "steps" when value is "true" or "false":
+                    steps = value == "true";
+                    break;
+                case "steps":
+                    return Error("InvalidQuery", $"Query string malformed: {key}={value}.");
                 case "overview" or "geometries" or "skip_waypoints":
                     return Error("InvalidOptions", $"{key}={value} is not an option of the route service.");
                 case "annotations" when value == "false":
@@ -123,7 +130,7 @@ internal sealed class OsrmRouteRequest
                         : Error("InvalidQuery", $"Query string malformed: unknown parameter '{key}'.");
             }
         }
-        return new OsrmRouteRequest { Positions = positions, Overview = overview, Geometries = geometries, SkipWaypoints = skipWaypoints };
+        return new OsrmRouteRequest { Positions = positions, Overview = overview, Geometries = geometries, SkipWaypoints = skipWaypoints, Steps = steps };
     }
 
     private static bool TryCoordinate(string pair, out double lon, out double lat)

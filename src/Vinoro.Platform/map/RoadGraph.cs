@@ -34,6 +34,13 @@ public sealed class RoadGraph
     internal readonly string[] Names;
     // Road r's vertices: RoadFirstVertex[r] .. RoadFirstVertex[r + 1] - 1.
     internal readonly int[] RoadFirstVertex;
+    // Roads of a roundabout (junction=roundabout or circular), for the steps' exit count.
+    internal readonly bool[] RoadRoundabout;
+
+    // The road ends at node n: NodeEnds[NodeEndStart[n]] .. NodeEnds[NodeEndStart[n + 1] - 1], each the
+    // road times two, plus one for its last node. The steps read them: every road at a junction.
+    internal readonly int[] NodeEndStart;
+    internal readonly int[] NodeEnds;
 
     // Vertices: degrees, and metres along their road from its first node.
     internal readonly double[] VertexLon;
@@ -59,6 +66,9 @@ public sealed class RoadGraph
         RoadName = parts.RoadName;
         Names = parts.Names;
         RoadFirstVertex = parts.RoadFirstVertex;
+        RoadRoundabout = parts.RoadRoundabout;
+        NodeEndStart = parts.NodeEndStart;
+        NodeEnds = parts.NodeEnds;
         VertexLon = parts.VertexLon;
         VertexLat = parts.VertexLat;
         VertexAlong = parts.VertexAlong;

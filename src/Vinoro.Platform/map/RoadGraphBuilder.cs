@@ -8,7 +8,7 @@ namespace Vinoro.Platform.Map;
 /// <summary>Turns a region's ways into a <see cref="RoadGraph"/>.</summary>
 internal static class RoadGraphBuilder
 {
-    private readonly record struct Way(Coordinate[] Points, WayRule Rule, string Name);
+    private readonly record struct Way(Coordinate[] Points, WayRule Rule, string Name, bool Roundabout);
 
     public static RoadGraph Build(IEnumerable<IFeature> features, CyclingProfile profile)
     {
@@ -57,6 +57,7 @@ internal static class RoadGraphBuilder
         var roadTo = new int[roadCount];
         var roadRule = new int[roadCount];
         var roadName = new int[roadCount];
+        var roadRoundabout = new bool[roadCount];
         var roadFirstVertex = new int[roadCount + 1];
         var lon = new double[vertexCount];
         var lat = new double[vertexCount];
@@ -82,7 +83,7 @@ internal static class RoadGraphBuilder
                 {
                     continue;
                 }
-                (roadFrom[road], roadTo[road], roadRule[road], roadName[road]) = (from, -value - 1, rule, name);
+                (roadFrom[road], roadTo[road], roadRule[road], roadName[road], roadRoundabout[road]) = (from, -value - 1, rule, name, way.Roundabout);
                 road++;
                 if (i < way.Points.Length - 1)
                 {
@@ -103,6 +104,7 @@ internal static class RoadGraphBuilder
 
         var ruleTable = rules.OrderBy(r => r.Value).Select(r => r.Key).ToArray();
         var (arcStart, arcTarget, arcWeight, arcRoad) = Arcs(nodeX.Count, roadFrom, roadTo, roadRule, ruleTable, roadFirstVertex, along);
+        var (endStart, ends) = Ends(nodeX.Count, roadFrom, roadTo);
         return new RoadGraph(new RoadGraphParts
         {
             NodeX = nodeX.ToArray(),
@@ -118,6 +120,9 @@ internal static class RoadGraphBuilder
             RoadName = roadName,
             Names = names.OrderBy(n => n.Value).Select(n => n.Key).ToArray(),
             RoadFirstVertex = roadFirstVertex,
+            RoadRoundabout = roadRoundabout,
+            NodeEndStart = endStart,
+            NodeEnds = ends,
             VertexLon = lon,
             VertexLat = lat,
             VertexAlong = along,
@@ -151,11 +156,12 @@ internal static class RoadGraphBuilder
                 continue;
             }
             string name = CyclingProfile.Tag(tags, "name") ?? "";
+            bool roundabout = CyclingProfile.Tag(tags, "junction") is "roundabout" or "circular";
             for (int i = 0; i < feature.Geometry.NumGeometries; i++)
             {
                 if (feature.Geometry.GetGeometryN(i) is LineString line && DistinctPoints(line.Coordinates) is { } points)
                 {
-                    ways.Add(new Way(points, rule, name));
+                    ways.Add(new Way(points, rule, name, roundabout));
                 }
             }
         }
@@ -233,6 +239,29 @@ internal static class RoadGraphBuilder
             }
         }
         return (start, target, weight, road);
+    }
+
+    /// <summary>Every road's two ends grouped by node, in road order: a counting sort.</summary>
+    private static (int[] Start, int[] Ends) Ends(int nodes, int[] from, int[] to)
+    {
+        var start = new int[nodes + 1];
+        for (int r = 0; r < from.Length; r++)
+        {
+            start[from[r] + 1]++;
+            start[to[r] + 1]++;
+        }
+        for (int n = 0; n < nodes; n++)
+        {
+            start[n + 1] += start[n];
+        }
+        var next = (int[])start.Clone();
+        var ends = new int[2 * from.Length];
+        for (int r = 0; r < from.Length; r++)
+        {
+            ends[next[from[r]]++] = 2 * r;
+            ends[next[to[r]]++] = 2 * r + 1;
+        }
+        return (start, ends);
     }
 
     private static STRtree<int> SegmentTree(LocalProjection plane, int[] firstVertex, double[] lon, double[] lat)

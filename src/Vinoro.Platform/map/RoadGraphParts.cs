@@ -19,6 +19,9 @@ internal sealed class RoadGraphParts
     public required int[] RoadName { get; init; }
     public required string[] Names { get; init; }
     public required int[] RoadFirstVertex { get; init; }
+    public required bool[] RoadRoundabout { get; init; }
+    public required int[] NodeEndStart { get; init; }
+    public required int[] NodeEnds { get; init; }
     public required double[] VertexLon { get; init; }
     public required double[] VertexLat { get; init; }
     public required double[] VertexAlong { get; init; }

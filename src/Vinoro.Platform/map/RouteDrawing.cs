@@ -3,11 +3,15 @@ namespace Vinoro.Platform.Map;
 /// <summary>Turns the spans of a ride into its points and its distance, time and weight.</summary>
 internal static class RouteDrawing
 {
-    public static RouteLeg Measure(RoadGraph graph, List<RoadSpan> spans)
+    public static RouteLeg Measure(RoadGraph graph, List<RoadSpan> spans) => Measure(graph, spans, 0, spans.Count);
+
+    /// <summary>The distance, time and weight of spans <paramref name="first"/> to <paramref name="end"/> − 1.</summary>
+    public static RouteLeg Measure(RoadGraph graph, List<RoadSpan> spans, int first, int end)
     {
         double distance = 0, duration = 0, weight = 0;
-        foreach (var span in spans)
+        for (int i = first; i < end; i++)
         {
+            var span = spans[i];
             if (span.Length == 0)
             {
                 continue;
@@ -21,12 +25,17 @@ internal static class RouteDrawing
     }
 
     /// <summary>Adds the points of <paramref name="spans"/> to <paramref name="points"/>, leaving out
-    /// any point equal to the one before it.</summary>
-    public static void AddPoints(RoadGraph graph, List<RoadSpan> spans, List<GeoPosition> points)
+    /// any point equal to the one before it. <paramref name="boundaries"/>, when given, gets the index
+    /// in <paramref name="points"/> where the first span begins and where each span ends.</summary>
+    public static void AddPoints(RoadGraph graph, List<RoadSpan> spans, List<GeoPosition> points, List<int>? boundaries = null)
     {
         foreach (var span in spans)
         {
             Add(points, PointAt(graph, span.Road, span.From));
+            if (boundaries is { Count: 0 })
+            {
+                boundaries.Add(points.Count - 1);
+            }
             int first = graph.RoadFirstVertex[span.Road], last = graph.RoadFirstVertex[span.Road + 1] - 1;
             if (span.Backward)
             {
@@ -49,6 +58,7 @@ internal static class RouteDrawing
                 }
             }
             Add(points, PointAt(graph, span.Road, span.To));
+            boundaries?.Add(points.Count - 1);
         }
     }
 

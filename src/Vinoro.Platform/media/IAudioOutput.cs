@@ -16,6 +16,9 @@ public interface IAudioOutput
     /// speaker mode. Fixed while the output lives.</summary>
     AudioFormat OutputFormat => AudioFormat.Default;
 
+    /// <summary>True where nothing is heard (no device, headless): sounds are not worth making.</summary>
+    bool IsSilent => false;
+
     /// <summary>The app's own sound as the device plays it; null where there is no device.</summary>
     IPlayedSoundTap? PlayedSound => null;
 }

@@ -10,5 +10,7 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public IPlayedSoundTap? PlayedSound => null;
 
+    public bool IsSilent => true;
+
     public void PlayOneShot(AudioClip clip, float volume) => Played.Add(clip.Name);
 }

@@ -53,11 +53,12 @@ public sealed class TourFixture : IDisposable
 
     /// <param name="storedProgress">What the scene's progress key holds when it starts.</param>
     public static TourFixture Start(string scene = "Tour_1", int waypoints = 6, int storedProgress = 0, int? routePoints = null,
-        MailSettings? mail = null, Func<EngineServices, EngineServices>? services = null, Action<Vinoro.Platform.Engine.PreferenceStore>? before = null)
+        MailSettings? mail = null, Func<EngineServices, EngineServices>? services = null, Action<Vinoro.Platform.Engine.PreferenceStore>? before = null,
+        bool guidance = false)
     {
         var directions = new TestDirections();
         TourFixture? fixture = null;
-        var run = new SceneRun(scene, s => Build(s, waypoints, routePoints ?? waypoints + 1, mail ?? MailSettings.Catcher), AppRun.Step, null,
+        var run = new SceneRun(scene, s => Build(s, waypoints, routePoints ?? waypoints + 1, mail ?? MailSettings.Catcher, guidance), AppRun.Step, null,
             given => (services?.Invoke(given) ?? given) with { Directions = directions });
         fixture = new TourFixture(run) { Directions = directions };
         if (storedProgress != 0 && TourProgress.KeyOf(scene) is { } key)
@@ -98,7 +99,7 @@ public sealed class TourFixture : IDisposable
 
     public void Dispose() => Run.Dispose();
 
-    private static void Build(Scene scene, int waypoints, int routePoints, MailSettings mail)
+    private static void Build(Scene scene, int waypoints, int routePoints, MailSettings mail, bool guidance)
     {
         var map = scene.Create("Map").AddComponent(new MapView { Centre = Centre });
         var lineObject = scene.Create(DirectionsFactory.LineName);
@@ -126,7 +127,9 @@ public sealed class TourFixture : IDisposable
         }
         var noConnection = Panel("NoConnection", false);
         var why = noConnection.Child("Text").AddComponent(new Text());
-        scene.Create("System").AddComponent(new DirectionsFactory
+        var system = scene.Create("System");
+        var banner = guidance ? Scenes.GuidanceBanner.Build(canvas, system, new GuidanceSettings(), Enumerable.Range(1, waypoints).Select(i => $"Stop {i}").ToList()) : null;
+        var route = system.AddComponent(new DirectionsFactory
         {
             _map = map,
             _locationStrings = Enumerable.Range(0, waypoints).Select(Waypoint).ToList(),
@@ -139,6 +142,10 @@ public sealed class TourFixture : IDisposable
             noconnectionText = why,
             stopNames = Enumerable.Range(0, waypoints).Select(StopName).ToList(),
         });
+        if (banner is not null)
+        {
+            (banner.directions, banner.map, banner.rider) = (route, map, player);
+        }
     }
 
     /// <summary>Directions answered by the test: every query is kept, and answered (on the main

@@ -35,6 +35,24 @@ public sealed class BundledRegionTests
         Assert.True(unreachable.Count == 0, string.Join("\n", unreachable));
     }
 
+    [RegionFact]
+    public void The_steps_of_tour_1_add_up_to_its_legs_and_their_lines_join_into_the_route()
+    {
+        var region = MapRegion.Load(Folder);
+        var router = new CyclingRouter(RoadGraph.FromFeatures(region.Features));
+        var stops = region.Tour("Tour_1")!.Stops.Select(s => s.Position).ToList();
+
+        var route = router.Route([RiderStart, .. stops], steps: true);
+
+        Assert.True(route.IsOk, route.Message);
+        Assert.Equal(stops.Count, route.Legs.Count);
+        // The rider starts at the meeting point: the first leg is no ride at all.
+        Assert.Equal(["depart", "arrive"], route.Legs[0].Steps.Select(s => s.Maneuver.Type));
+        Assert.All(route.Legs.Skip(1), leg => Assert.True(leg.Steps.Count >= 3, "a leg of the tour turns somewhere"));
+        RouteStepsTests.AssertAddUp(route);
+        Assert.Equal(route.Geometry, router.Route([RiderStart, .. stops]).Geometry);
+    }
+
     /// <summary>Runs only where the bundled region sits beside the test assembly.</summary>
     private sealed class RegionFactAttribute : FactAttribute
     {

@@ -94,6 +94,38 @@ public sealed class EmbeddedRouterTests : IDisposable
     }
 
     [Fact]
+    public async Task Steps_come_on_request_in_the_OSRM_shape_with_geometries_in_the_requested_encoding()
+    {
+        string url = $"{_router.BaseAddress}/route/v1/cycling/{From};{To}?overview=full&geometries=polyline6&steps=true";
+        using var body = JsonDocument.Parse(await _http.GetStringAsync(url));
+
+        var leg = body.RootElement.GetProperty("routes")[0].GetProperty("legs")[0];
+        var steps = leg.GetProperty("steps").EnumerateArray().ToList();
+        Assert.Equal("depart", steps[0].GetProperty("maneuver").GetProperty("type").GetString());
+        Assert.Equal("arrive", steps[^1].GetProperty("maneuver").GetProperty("type").GetString());
+        Assert.Equal(leg.GetProperty("distance").GetDouble(), steps.Sum(s => s.GetProperty("distance").GetDouble()), 0.05 * steps.Count);
+        foreach (var step in steps)
+        {
+            Assert.Equal(JsonValueKind.String, step.GetProperty("geometry").ValueKind);
+            Assert.Equal(("cycling", "right"), (step.GetProperty("mode").GetString(), step.GetProperty("driving_side").GetString()));
+            Assert.Equal(JsonValueKind.String, step.GetProperty("name").ValueKind);
+            Assert.True(step.GetProperty("duration").GetDouble() >= 0 && step.GetProperty("weight").GetDouble() >= 0);
+            var maneuver = step.GetProperty("maneuver");
+            Assert.Equal(2, maneuver.GetProperty("location").GetArrayLength());
+            Assert.InRange(maneuver.GetProperty("bearing_before").GetInt32(), 0, 359);
+            Assert.InRange(maneuver.GetProperty("bearing_after").GetInt32(), 0, 359);
+            var at = Assert.Single(step.GetProperty("intersections").EnumerateArray());
+            Assert.Equal(maneuver.GetProperty("location").ToString(), at.GetProperty("location").ToString());
+            Assert.Equal(at.GetProperty("bearings").GetArrayLength(), at.GetProperty("entry").GetArrayLength());
+            Assert.True(at.TryGetProperty("in", out _) || at.TryGetProperty("out", out _));
+        }
+        Assert.All(steps.Skip(1).SkipLast(1), s => Assert.True(s.GetProperty("maneuver").TryGetProperty("modifier", out _)));
+
+        using var none = JsonDocument.Parse(await _http.GetStringAsync(url.Replace("steps=true", "steps=false")));
+        Assert.Equal(0, none.RootElement.GetProperty("routes")[0].GetProperty("legs")[0].GetProperty("steps").GetArrayLength());
+    }
+
+    [Fact]
     public async Task Takes_its_port_at_once_and_holds_requests_until_the_graph_is_built()
     {
         var gate = new ManualResetEventSlim();

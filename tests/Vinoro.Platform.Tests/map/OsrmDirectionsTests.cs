@@ -76,6 +76,8 @@ public sealed class OsrmDirectionsTests : IDisposable
         { "no-distance", "routes[0].distance is not a number" },
         { "no-code", "the answer is not OSRM JSON: it has no code" },
         { "array", "the answer is not OSRM JSON: it has no code" },
+        { "step-without-place", "routes[0].legs[0].steps[0].maneuver.location is not [lon, lat]" },
+        { "step-without-type", "routes[0].legs[0].steps[0].maneuver.type is not a text" },
     };
 
     [Theory]
@@ -104,6 +106,8 @@ public sealed class OsrmDirectionsTests : IDisposable
                     "no-coordinates" => Answer.Replace("[[8.035012,44.698003],[8.041,44.704],[8.049987,44.710011]]", "[]"),
                     "no-distance" => Answer.Replace("\"distance\":1864.4}]", "\"distance\":null}]"),
                     "no-code" => Answer.Replace("\"code\":\"Ok\",", ""),
+                    "step-without-place" => WithStep("""{"type":"depart","bearing_before":0,"bearing_after":45}"""),
+                    "step-without-type" => WithStep("""{"location":[8.035012,44.698003],"bearing_before":0,"bearing_after":45}"""),
                     _ => "[1, 2, 3]",
                 }));
                 break;
@@ -146,6 +150,64 @@ public sealed class OsrmDirectionsTests : IDisposable
         Assert.Equal(unmatched, answer.UnmatchedCoordinate);
         Assert.Contains(why, Assert.Single(Warnings));
     }
+
+    [Fact]
+    public async Task Reads_each_legs_steps_as_the_server_gives_them()
+    {
+        using var router = EmbeddedRouter.Start(() => RoadGraph.FromFeatures(RoadFixture.Ladder(RoadFixture.Residential)), _f.Log);
+        var positions = new[] { RoadFixture.At(1, 0), RoadFixture.At(3, 2), RoadFixture.At(2.5, 0) };
+        var expected = (await router.Router).Route(positions, steps: true);
+        var answers = new List<DirectionsResponse?>();
+
+        new OsrmDirections(router.BaseAddress, _f.Engine.Web.Client, _f.Engine.Reports, _f.Log).Query(positions, Owner, answers.Add, steps: true);
+        WaitForReport();
+        _f.Step();
+
+        var route = Assert.Single(Assert.Single(answers)!.Routes);
+        Assert.Equal(2, route.Legs.Count);
+        Assert.Equal(expected.Legs.SelectMany(l => l.Steps).Select(Seen), route.Steps.Select(Seen));
+        Assert.Equal(expected.Legs[1].Steps[1].Geometry.Count, route.Legs[1].Steps[1].Geometry.Count);
+        Assert.Empty(Warnings);
+
+        static string Seen(RouteStep s) => FormattableString.Invariant(
+            $"{s.Maneuver.Type} {s.Maneuver.Modifier} {s.Maneuver.Exit} {s.Name} {s.Distance:F1} {s.Maneuver.Location.Latitude:F6},{s.Maneuver.Location.Longitude:F6} {s.Maneuver.BearingBefore} {s.Maneuver.BearingAfter}");
+    }
+
+    [Fact]
+    public void A_route_without_steps_is_a_route_and_a_server_that_refuses_them_is_asked_without()
+    {
+        var asked = new List<string?>();
+        _server.On(RoutePath, async c =>
+        {
+            asked.Add(c.Request.Query["steps"]);
+            if (c.Request.Query["steps"] == "true")
+            {
+                c.Response.StatusCode = 400;
+                await c.Response.WriteAsync("""{"code":"InvalidOptions","message":"steps is not supported"}""");
+                return;
+            }
+            await c.Response.WriteAsync(Answer);
+        });
+        var answers = new List<DirectionsResponse?>();
+
+        Client().Query(Waypoints, Owner, answers.Add, steps: true);
+        WaitForReport();
+        _f.Step();
+
+        Assert.Equal(["true", "false"], asked);
+        var route = Assert.Single(Assert.Single(answers)!.Routes);
+        Assert.Equal(3, route.Geometry.Count);
+        Assert.Empty(Assert.Single(route.Legs).Steps);
+        Assert.Empty(Warnings);
+        Assert.Contains(_f.Log.Recent, e => e.Message.Contains("the server gives no steps"));
+    }
+
+    /// <summary>The answer with one step of this maneuver in its leg.</summary>
+    private static string WithStep(string maneuver) => Answer.Replace("\"steps\":[]",
+        $$$"""
+        "steps":[{"geometry":{"type":"LineString","coordinates":[[8.035012,44.698003],[8.041,44.704]]},"maneuver":{{{maneuver}}},
+        "mode":"cycling","name":"Via Roma","weight":1,"duration":1,"distance":1}]
+        """);
 
     [Fact]
     public void An_answer_for_an_owner_that_has_ended_is_dropped()
