@@ -9,13 +9,13 @@ namespace Vinoro.App.Scenes;
 
 /// <summary>
 /// The guidance banner of a tour scene, "Guidance": a burgundy card under the row of the stop counter
-/// and the help button, below the clips chip and the off-route notice, with the maneuver's arrow, the
-/// distance to it, the instruction and the mute button.
+/// and the help button and below the clips chip, above the off-route notice, with the maneuver's
+/// arrow, the distance to it, the instruction and the mute button.
 /// </summary>
 public static class GuidanceBanner
 {
     /// <summary>Its top edge, in reference pixels: clear of everything above it under the header.</summary>
-    public const float Top = 530;
+    public const float Top = 500;
 
     public const float Height = 200;
 

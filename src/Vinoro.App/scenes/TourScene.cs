@@ -32,8 +32,9 @@ public static class TourScene
 
     private const float StopsPeek = 250;
 
-    /// <summary>The top of the off-route notice: under the clips chip (<see cref="CaptureScreen"/>).</summary>
-    public const float OffRouteTop = 500;
+    /// <summary>The top of the off-route notice: under the guidance banner, itself under the clips chip
+    /// (<see cref="CaptureScreen"/>).</summary>
+    public const float OffRouteTop = GuidanceBanner.Top + GuidanceBanner.Height + 20;
     private const float RowHeight = 96;
 
     public static readonly Color RouteColor = Color.FromHex("#7A1F2B");
@@ -110,7 +111,7 @@ public static class TourScene
 
         var (stopsPanel, stopsView) = StopsPanel(canvas, nav, names, settings.Map.RideSpeedKmh);
         rider.indexPoi = stopsView.count;
-        // Below the row under the header and the clips chip beside it.
+        // Below the row under the header, the clips chip beside it and the guidance banner.
         var offRoute = Banner(canvas, "OffRoute", "You are off the route: the line shows the way back.", OffRouteTop);
         offRoute.SetActive(false);
         // Where the rider will be drawn, until there is a position to draw it at.

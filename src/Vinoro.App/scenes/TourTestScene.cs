@@ -41,7 +41,8 @@ public static class TourTestScene
     {
         var canvas = scene.CreateCanvas("SoundCanvas", sortingOrder: -1);
         system.GetRequiredComponent<CameraShotExample>().toDisableWhenCamera.Add(canvas);
-        var row = canvas.Child("SoundButtons").TopLeft(Theme.Margin, 620, 1080 - 2 * Theme.Margin, 110);
+        // Low on the screen: the guidance banner and the off-route notice have the space under the header.
+        var row = canvas.Child("SoundButtons").TopLeft(Theme.Margin, 1280, 1080 - 2 * Theme.Margin, 110);
         var mic = system.AddComponent(new RecMicAudio());
         var played = system.AddComponent(new RecSystemAudio());
         float width = (1080 - 2 * Theme.Margin - 30) / 2;
@@ -65,7 +66,7 @@ public static class TourTestScene
     /// <summary>A note that the test mail went out: it fades in, stays two seconds and fades away.</summary>
     private static void HelpPopup(GameObject canvas)
     {
-        var popup = canvas.Child(mono_gmail.PopupName).TopLeft(Theme.Margin, 1480, 1080 - 2 * Theme.Margin, 150);
+        var popup = canvas.Child(mono_gmail.PopupName).TopLeft(Theme.Margin, 1090, 1080 - 2 * Theme.Margin, 150);
         popup.AddImage(Theme.Ink.WithAlpha(0.88f), 44, raycast: false);
         popup.Child("Text").Stretched(40, 0, 40, 0).AddText("Test mail sent to the developers", Theme.Body, Theme.Cream, TextAnchor.MiddleCenter);
         var group = SceneKit.Group(popup, 0);
