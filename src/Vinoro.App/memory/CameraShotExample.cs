@@ -25,6 +25,9 @@ public sealed class CameraShotExample : Component
     public const string CompleteText = "Visit home to mount the video!";
     public const float DimmedAlpha = 0.4f;
 
+    /// <summary>Clips in a memory.</summary>
+    public const int ClipCount = 3;
+
     /// <summary>Clips the rider may still record; one is taken off when it is reserved.</summary>
     public static int videoNumber = 3;
 
@@ -69,6 +72,16 @@ public sealed class CameraShotExample : Component
         videoNumber = 3;
         _videoNumber = 1;
         CameraOpen = false;
+    }
+
+    /// <summary>Stored clips found damaged are to be recorded again, from the first of them to the last,
+    /// under their own numbers; the memory is open again for them.</summary>
+    internal static void RecordAgain(PreferenceStore preferences, int first, int last)
+    {
+        _videoNumber = first;
+        videoNumber = last - first + 1;
+        preferences.SetInt(ProgressFlags.VideoReady, 0);
+        preferences.SetInt(ProgressFlags.videoMounted, 0);
     }
 
     /// <summary>Reserves a clip and asks the rider to turn the phone, while clips remain and the memory

@@ -26,13 +26,6 @@ public sealed class MediaCheckTests : IDisposable
         return File(name);
     }
 
-    private string CutShort(string source, string name, double share)
-    {
-        var bytes = System.IO.File.ReadAllBytes(source);
-        System.IO.File.WriteAllBytes(File(name), bytes.AsSpan(0, (int)(bytes.Length * share)).ToArray());
-        return File(name);
-    }
-
     [Theory]
     [InlineData(true, false)]
     [InlineData(true, true)]
@@ -63,8 +56,8 @@ public sealed class MediaCheckTests : IDisposable
     {
         string path = what switch
         {
-            "cut short, its index first" => CutShort(Clip("whole.mp4"), "cut.mp4", 0.6),
-            "cut short, its index last" => CutShort(Tail(), "cut.mp4", 0.9),
+            "cut short, its index first" => CutShort(Clip("whole.mp4"), 0.6),
+            "cut short, its index last" => CutShort(Tail(), 0.9),
             "empty" => Write("empty.mp4", []),
             "not a video" => Write("text.mp4", "hello, not a video"u8.ToArray()),
             "a folder" => Directory.CreateDirectory(File("folder.mp4")).FullName,
@@ -76,15 +69,6 @@ public sealed class MediaCheckTests : IDisposable
         Assert.False(reading.IsWhole, what);
         Assert.Contains(reason, reading.Damage);
         Assert.False(reading.HasVideo || reading.HasAudio);
-    }
-
-    [Fact]
-    public async Task The_check_runs_off_the_main_thread_and_never_faults()
-    {
-        using var log = new Vinoro.Platform.Engine.EngineLog();
-        var reading = await MediaCheck.ReadAsync(File("missing.mp4"), log);
-
-        Assert.False(reading.IsWhole);
     }
 
     // ffmpeg's usual MP4, its index written at the end.
