@@ -153,6 +153,21 @@ public sealed class VideoPlayer : Component
         }
     }
 
+    /// <summary>Ends the playback and lets go of the file: the decoders stop and the picture goes.
+    /// Preparing again reads the file anew, even one of the same name.</summary>
+    public void Stop()
+    {
+        EndSession();
+        IsPrepared = false;
+        _playRequested = false;
+        _texture = null;
+        _info = null;
+        _ended = false;
+        _timeline = 0;
+        FrameNumber = -1;
+        Failure = null;
+    }
+
     /// <summary>Stops the clock and keeps the picture.</summary>
     public void Pause()
     {
