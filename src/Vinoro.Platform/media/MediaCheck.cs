@@ -13,9 +13,25 @@ namespace Vinoro.Platform.Media;
 /// </summary>
 public static class MediaCheck
 {
-    /// <summary>Reads the file on a worker; the task never faults.</summary>
-    public static Task<MediaReading> ReadAsync(string path, EngineLog log) =>
-        BackgroundWork.Compute(log, "Media check", () => Read(path));
+    /// <summary>Reads the file on a thread of its own, which waits for ffprobe without holding one of
+    /// the pool's; the task never faults.</summary>
+    public static Task<MediaReading> ReadAsync(string path, EngineLog log)
+    {
+        var reading = new TaskCompletionSource<MediaReading>(TaskCreationOptions.RunContinuationsAsynchronously);
+        BackgroundWork.StartThread(log, "Media check", () =>
+        {
+            try
+            {
+                reading.SetResult(Read(path));
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the caller waits for an answer.
+                reading.SetResult(MediaReading.Damaged(e.Message));
+            }
+        });
+        return reading.Task;
+    }
 
     /// <summary>Reads the file; blocks while ffprobe runs. Any thread but the main one.</summary>
     public static MediaReading Read(string path)
