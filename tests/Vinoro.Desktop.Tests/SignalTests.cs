@@ -113,22 +113,7 @@ public sealed class SignalTests : IDisposable
         }
     }
 
-    private static Process Start(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vinoro.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        return Process.Start(start)!;
-    }
+    private static Process Start(params string[] args) => AppProcess.Start(args);
 
     private static void Signal(Process app, string signal)
     {

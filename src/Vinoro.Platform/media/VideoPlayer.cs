@@ -111,16 +111,7 @@ public sealed class VideoPlayer : Component
         {
             return;
         }
-        EndSession();
-        IsPrepared = false;
-        _texture = null;
-        _info = null;
-        _ended = false;
-        _failureSaid = false;
-        _soundFailureSaid = false;
-        Failure = null;
-        _timeline = 0;
-        FrameNumber = -1;
+        LetGo();
         if (path.Length == 0)
         {
             return;
@@ -157,15 +148,8 @@ public sealed class VideoPlayer : Component
     /// Preparing again reads the file anew, even one of the same name.</summary>
     public void Stop()
     {
-        EndSession();
-        IsPrepared = false;
+        LetGo();
         _playRequested = false;
-        _texture = null;
-        _info = null;
-        _ended = false;
-        _timeline = 0;
-        FrameNumber = -1;
-        Failure = null;
     }
 
     /// <summary>Stops the clock and keeps the picture.</summary>
@@ -362,6 +346,21 @@ public sealed class VideoPlayer : Component
         _failureSaid = true;
         Failure = reason;
         Engine.Log.Warning($"The video {_session.Path} cannot be played: {reason}.");
+    }
+
+    /// <summary>Ends the file's session and forgets all it showed and said.</summary>
+    private void LetGo()
+    {
+        EndSession();
+        IsPrepared = false;
+        _texture = null;
+        _info = null;
+        _ended = false;
+        _failureSaid = false;
+        _soundFailureSaid = false;
+        Failure = null;
+        _timeline = 0;
+        FrameNumber = -1;
     }
 
     private void EndSession()
