@@ -29,7 +29,7 @@ public sealed class CameraShotExample : Component
     public const int ClipCount = 3;
 
     /// <summary>Clips the rider may still record; one is taken off when it is reserved.</summary>
-    public static int videoNumber = 3;
+    public static int videoNumber = ClipCount;
 
     /// <summary>The number the next stored clip file gets.</summary>
     public static int _videoNumber = 1;
@@ -69,7 +69,7 @@ public sealed class CameraShotExample : Component
     /// <summary>Puts the capture state back as it is at launch; for tests, which run many launches in one process.</summary>
     internal static void ResetForLaunch()
     {
-        videoNumber = 3;
+        videoNumber = ClipCount;
         _videoNumber = 1;
         CameraOpen = false;
     }
