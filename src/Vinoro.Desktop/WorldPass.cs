@@ -13,6 +13,7 @@ namespace Vinoro.Desktop;
 /// background and draws every active mesh renderer with depth; then, blended and without writing
 /// depth, the line ribbons and the billboards (farthest first), hidden where something opaque stands
 /// before them, and the halos as light added over everything; last the world labels as flat text.
+/// Only objects in the layers of the view's culling mask are drawn.
 /// Main thread, inside a frame's drawing; Raylib's matrices and state are as they were when it
 /// returns. Allocates nothing in a steady frame.
 /// </summary>
@@ -120,7 +121,7 @@ internal sealed class WorldPass : IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsActiveAndEnabled)
+            if (!component.IsActiveAndEnabled || !Layers.Shows(view.CullingMask, component.GameObject.Layer))
             {
                 continue;
             }

@@ -11,9 +11,10 @@ namespace Vinoro.Desktop;
 /// </summary>
 internal readonly struct WorldView
 {
-    private WorldView(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, Vector3 right, Vector3 up, int width, int height, float near, PlatformColor background, bool showsLines)
+    private WorldView(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, Vector3 right, Vector3 up, int width, int height, float near, PlatformColor background, bool showsLines, int cullingMask)
     {
         ShowsLines = showsLines;
+        CullingMask = cullingMask;
         View = view;
         Projection = projection;
         ViewProjection = view * projection;
@@ -52,6 +53,9 @@ internal readonly struct WorldView
     /// <summary>Whether line renderers are drawn (<see cref="Camera.ShowsLines"/>).</summary>
     public bool ShowsLines { get; }
 
+    /// <summary>The layers drawn (<see cref="Camera.CullingMask"/>).</summary>
+    public int CullingMask { get; }
+
     /// <summary>
     /// The view of <paramref name="camera"/> into a picture of <paramref name="width"/> ×
     /// <paramref name="height"/> pixels (an off-screen target, or one eye's half of the screen). The
@@ -69,7 +73,7 @@ internal readonly struct WorldView
         var eye = new Vector3(world.M41, world.M42, world.M43) + right * eyeOffset.X + up * eyeOffset.Y + forward * eyeOffset.Z;
         var view = Camera.WorldToCamera(world) * Matrix4x4.CreateTranslation(-eyeOffset.X, -eyeOffset.Y, eyeOffset.Z);
         float aspect = camera.HasCustomAspect ? camera.Aspect : width / (float)Math.Max(1, height);
-        return new WorldView(view, projection ?? camera.ProjectionMatrix(aspect), eye, right, up, width, height, camera.NearClip, camera.BackgroundColor, camera.ShowsLines);
+        return new WorldView(view, projection ?? camera.ProjectionMatrix(aspect), eye, right, up, width, height, camera.NearClip, camera.BackgroundColor, camera.ShowsLines, camera.CullingMask);
     }
 
     /// <summary>Where a world position shows, in pixels from the picture's top-left corner; false

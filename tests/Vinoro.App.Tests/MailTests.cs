@@ -93,7 +93,7 @@ public sealed class MailTests : IDisposable
             " con la bici numero  ha appena chiesto aiuto! Si trova <a href=\"" + MapBase + "?q=0,0\" > QUI</a>.");
         AssertMessage(mails[3], "help-test@castelvino.test", new[] { "dev@castelvino.test" }, "Test Mail",
             "HELP! I need support I'm <a href=\"" + MapBase + "?q=0,0\" > HERE</a>");
-        AssertMessage(mails[4], "video@castelvino.test", new[] { "dev@castelvino.test" }, "VIDEO FAIL LOG", "Command execution failed with rc=1");
+        AssertMessage(mails[4], "video@castelvino.test", new[] { "dev@castelvino.test" }, "VIDEO FAIL LOG", "<pre>Command execution failed with rc=1</pre>");
         Assert.Equal(5, app.Log.Recent.Count(e => e.Message == "success"));
         Assert.Equal(new[] { mono_gmail.PopupName }, app.Engine.Find(mono_gmail.PopupName)!.GetComponent<AnimationPlayer>()!.Played);
     }

@@ -56,6 +56,8 @@ public class NavigationTests
         {
             app.Engine.Preferences.SetInt("VRDownloaded", v);
         }
+        Directory.CreateDirectory(Vinoro.App.Content.MediaFolder.Folder(app.DataFolder));
+        MediaTools.Clip(Vinoro.App.Content.MediaFolder.PathOf(app.DataFolder, Vinoro.App.Content.MediaFolder.VrExperience), 64, 32, 0.2);
         app.Run("loadMap", "LoadVR");
         Assert.Equal(expected, app.Scene);
     }
@@ -73,6 +75,8 @@ public class NavigationTests
         {
             app.Engine.Preferences.SetInt("VideoCompleted", v);
         }
+        Directory.CreateDirectory(Vinoro.App.Content.MediaFolder.Folder(app.DataFolder));
+        MediaTools.ClipWithSound(Vinoro.App.Content.MediaFolder.PathOf(app.DataFolder, Vinoro.App.Content.MediaFolder.Memory), 64, 32, 0.2);
         app.Run("OpenVideoTestScene", "OpenVideoScene");
         Assert.Equal(expected, app.Scene);
         Assert.False(app.Engine.IsLoadPending);

@@ -27,6 +27,9 @@ public class ProgressFlagTests
             first.Engine.Preferences.SetInt("VRDownloaded", 1);
             first.Engine.Preferences.SetInt("VideoCompleted", 1);
             first.Engine.Preferences.SetInt("Tour_2_waypoints", 3);
+            Directory.CreateDirectory(Vinoro.App.Content.MediaFolder.Folder(folder));
+            MediaTools.Clip(Vinoro.App.Content.MediaFolder.PathOf(folder, Vinoro.App.Content.MediaFolder.VrExperience), 64, 32, 0.2);
+            MediaTools.ClipWithSound(Vinoro.App.Content.MediaFolder.PathOf(folder, Vinoro.App.Content.MediaFolder.Memory), 64, 32, 0.2);
         }
         try
         {

@@ -32,7 +32,8 @@ public static class TestContent
             File.WriteAllBytes(Path.Combine(assets, $"filler_{k}.mp4"), ScriptedServer.Bytes(20_000, k));
         }
         File.WriteAllBytes(Path.Combine(assets, "soundtrack.aac"), ScriptedServer.Bytes(10_000, 8));
-        File.WriteAllBytes(Path.Combine(assets, "Vinoro.mp4"), ScriptedServer.Bytes(50_000, 9));
+        // A video, as the VR scenes read it through before they play it.
+        MediaTools.Clip(Path.Combine(assets, "Vinoro.mp4"), 64, 32, 0.2);
         File.Copy(Fixture("picture-320x240.jpg"), Path.Combine(assets, "Vinoro_preview.jpg"), overwrite: true);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {

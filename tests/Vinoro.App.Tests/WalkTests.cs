@@ -97,6 +97,8 @@ public class WalkTests
     {
         using var app = new AppRun(firstScene: "Menu");
         app.Engine.Preferences.SetInt("VRDownloaded", 1);
+        Directory.CreateDirectory(Vinoro.App.Content.MediaFolder.Folder(app.DataFolder));
+        MediaTools.Clip(Vinoro.App.Content.MediaFolder.PathOf(app.DataFolder, Vinoro.App.Content.MediaFolder.VrExperience), 64, 32, 0.2);
         var (code, output) = app.Script("""
             frames 1
             swipe left

@@ -5,7 +5,8 @@ namespace Vinoro.Desktop.Tests;
 /// <summary>The built app (next to the tests, by project reference) started as its own process.</summary>
 internal static class AppProcess
 {
-    public static (int Exit, string Output) Run(IEnumerable<string> args, TimeSpan patience)
+    /// <summary>Started with its output and error redirected, for the caller to read.</summary>
+    public static Process Start(IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -19,7 +20,12 @@ internal static class AppProcess
         {
             start.ArgumentList.Add(a);
         }
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    public static (int Exit, string Output) Run(IEnumerable<string> args, TimeSpan patience)
+    {
+        using var process = Start(args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(patience))

@@ -21,6 +21,22 @@ public static class MediaTools
         return path;
     }
 
+    /// <summary>A clip with a tone under it, as the finished memory video is.</summary>
+    public static string ClipWithSound(string path, int width, int height, double seconds)
+    {
+        Ffmpeg("-f", "lavfi", "-i", $"color=c=0x7a1f2b:s={width}x{height}:r=25:d={Num(seconds)}", "-f", "lavfi", "-i", $"sine=f=440:r=44100:d={Num(seconds)}",
+            "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p", "-c:a", "aac", "-y", path);
+        return path;
+    }
+
+    /// <summary>The first part of a file, the rest cut off, as a full disk or a killed copy leaves it.</summary>
+    public static string CutShort(string path, double share)
+    {
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes.AsSpan(0, (int)(bytes.Length * share)).ToArray());
+        return path;
+    }
+
     /// <summary>An ADTS AAC tone, as the soundtrack is.</summary>
     public static string Soundtrack(string path, double seconds)
     {

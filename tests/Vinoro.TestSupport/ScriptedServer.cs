@@ -19,6 +19,7 @@ public sealed class ScriptedServer : IDisposable
     private readonly WebApplication _app;
     private readonly ConcurrentDictionary<string, Func<HttpContext, Task>> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _requests = new();
+    private volatile Func<HttpContext, Task>? _otherwise;
 
     public ScriptedServer()
     {
@@ -27,8 +28,9 @@ public sealed class ScriptedServer : IDisposable
         _app = builder.Build();
         _app.Run(async context =>
         {
-            _requests.Enqueue(context.Request.Path.Value ?? "");
-            if (_routes.TryGetValue(context.Request.Path.Value ?? "", out var answer))
+            string path = context.Request.Path.Value ?? "";
+            _requests.Enqueue(path);
+            if ((_routes.TryGetValue(path, out var route) ? route : _otherwise) is { } answer)
             {
                 await answer(context);
             }
@@ -117,6 +119,9 @@ public sealed class ScriptedServer : IDisposable
         });
         return gate;
     }
+
+    /// <summary>Answers every path that has no answer of its own (404 until this is set).</summary>
+    public void Otherwise(Func<HttpContext, Task> answer) => _otherwise = answer;
 
     public string On(string path, Func<HttpContext, Task> answer)
     {

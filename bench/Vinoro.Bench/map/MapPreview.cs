@@ -103,7 +103,8 @@ internal sealed class MapPreview
     {
         float u = texture.WrapMode == TextureWrapMode.Repeat ? uv.X - MathF.Floor(uv.X) : Math.Clamp(uv.X, 0, 1);
         float v = texture.WrapMode == TextureWrapMode.Repeat ? uv.Y - MathF.Floor(uv.Y) : Math.Clamp(uv.Y, 0, 1);
-        return texture.GetPixel(Math.Min(texture.Width - 1, (int)(u * texture.Width)), Math.Min(texture.Height - 1, (int)(v * texture.Height)));
+        // As the renderer samples: v = 1 is the picture's first row.
+        return texture.GetPixel(Math.Min(texture.Width - 1, (int)(u * texture.Width)), Math.Min(texture.Height - 1, (int)((1 - v) * texture.Height)));
     }
 
     private void Put(int px, int py, float y, Color colour, bool multiply)

@@ -9,8 +9,9 @@ namespace Vinoro.App.Content;
 /// <summary>
 /// Downloads the 360° VR experience video into the media folder, with a bar and two texts. The flag
 /// "VRDownloaded" is set and "VR_choose" opened only once the whole file is in place; a failed
-/// download leaves the flag 0, says why (the connection, or a device that could not keep the file),
-/// and shows a retry button, which also fetches the preview again if it failed.
+/// download leaves the flag 0, puts the explanation's "just chill" away, says why (the connection, or
+/// a device that could not keep the file), and shows a retry button, which also fetches the preview
+/// again if it failed.
 /// </summary>
 public sealed class DownloadVrVideo : Component
 {
@@ -18,6 +19,7 @@ public sealed class DownloadVrVideo : Component
     public const string ExplanationText = "Just chill while downloading the Virtual Experience! \n \n You can watch it with or without a VR Headset, so in case you have one get it ready!";
     public const string FailedText = "The download did not finish. Check the connection and try again.";
     public const string NotSavedText = "The video could not be saved on this device. Free some space and try again.";
+    public const string StoppedText = "The Virtual Experience is not on your phone yet: the download stopped before the end.";
     public const string VideoPath = "/AssetsApp/Vinoro.mp4";
 
     /// <summary>The progress bar (hidden and empty at first).</summary>
@@ -97,6 +99,10 @@ public sealed class DownloadVrVideo : Component
             yield break;
         }
         Engine.Log.Error(request.Error ?? $"The download of {request.Url} failed.");
+        if (copyText is not null)
+        {
+            copyText.Value = StoppedText;
+        }
         if (barText is not null)
         {
             barText.Value = request.IsStorageError ? NotSavedText : FailedText;

@@ -30,9 +30,10 @@ public static class MailMessages
         new(mail.TestHelpSender, new[] { mail.TestRecipient }, TestHelpSubject,
             "HELP! I need support I'm <a href=\"" + MapLink(mail.MapLinkBaseAddress, at) + "\" > HERE</a>");
 
-    /// <summary>The video runner's failure text, as it reported it.</summary>
+    /// <summary>The video runner's failure text, as it reported it, in a preformatted block: ffmpeg's
+    /// output is lines, which an HTML body would run together.</summary>
     public static MailMessage MontageFailureLog(MailSettings mail, string failure) =>
-        new(mail.FailureLogSender, new[] { mail.TestRecipient }, FailureLogSubject, failure);
+        new(mail.FailureLogSender, new[] { mail.TestRecipient }, FailureLogSubject, "<pre>" + HtmlText.Escape(failure) + "</pre>");
 
     /// <summary>Name and bike number go in as the rider typed them, escaped so that they stay text.</summary>
     public static string HelpBody(string mapLinkBase, string name, string bikeNum, LocationInfo at) =>

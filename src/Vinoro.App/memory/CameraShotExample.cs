@@ -25,8 +25,11 @@ public sealed class CameraShotExample : Component
     public const string CompleteText = "Visit home to mount the video!";
     public const float DimmedAlpha = 0.4f;
 
+    /// <summary>Clips in a memory.</summary>
+    public const int ClipCount = 3;
+
     /// <summary>Clips the rider may still record; one is taken off when it is reserved.</summary>
-    public static int videoNumber = 3;
+    public static int videoNumber = ClipCount;
 
     /// <summary>The number the next stored clip file gets.</summary>
     public static int _videoNumber = 1;
@@ -66,9 +69,19 @@ public sealed class CameraShotExample : Component
     /// <summary>Puts the capture state back as it is at launch; for tests, which run many launches in one process.</summary>
     internal static void ResetForLaunch()
     {
-        videoNumber = 3;
+        videoNumber = ClipCount;
         _videoNumber = 1;
         CameraOpen = false;
+    }
+
+    /// <summary>Stored clips found damaged are to be recorded again, from the first of them to the last,
+    /// under their own numbers; the memory is open again for them.</summary>
+    internal static void RecordAgain(PreferenceStore preferences, int first, int last)
+    {
+        _videoNumber = first;
+        videoNumber = last - first + 1;
+        preferences.SetInt(ProgressFlags.VideoReady, 0);
+        preferences.SetInt(ProgressFlags.videoMounted, 0);
     }
 
     /// <summary>Reserves a clip and asks the rider to turn the phone, while clips remain and the memory

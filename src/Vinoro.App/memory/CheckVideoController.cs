@@ -62,9 +62,16 @@ public sealed class CheckVideoController : Component
         videoCheckCanvas?.SetActive(false);
     }
 
-    /// <summary>Throws the clip away, gives it back and reserves it again at once.</summary>
+    /// <summary>Throws the clip away, gives it back and reserves it again at once. Its player ends with
+    /// it, so the next review shows only the new take, which is stored under the same name.</summary>
     public void TakeAnotherVideo()
     {
+        videoPlayer?.Stop();
+        if (image is not null)
+        {
+            image.Texture = null;
+            image.Enabled = false;
+        }
         // Only a clip that was stored is taken back; with none (it could not be stored, and was
         // given back then) the numbers already stand as they should.
         if (!string.IsNullOrEmpty(videoUrl))

@@ -151,12 +151,23 @@ internal static class CaptureScreen
         return (view, display, record, ring, hintText, back);
     }
 
-    /// <summary>The phone's camera: a webcam or video file when one is set, else the rider's view.</summary>
+    /// <summary>The phone's camera: a webcam or video file when one is set, else the rider's view, which
+    /// sees the land and not what the map draws for the screen: the rider's own marker and glow, the
+    /// stops' markers, the names.</summary>
     private static GameObject PhoneCamera(Scene scene, AppSettings settings, RawImage display, GameObject rider)
     {
         var phone = scene.Create(PhoneCameraName);
         phone.SetActive(false);
-        phone.AddComponent(new Camera { BackgroundColor = Color.FromHex("#BFD9E6"), NearClip = 0.01f, FarClip = 1500f, FieldOfView = 58f, ShowsLines = false });
+        rider.SetLayerWithChildren(Layers.ScreenOnly);
+        phone.AddComponent(new Camera
+        {
+            BackgroundColor = Color.FromHex("#BFD9E6"),
+            NearClip = 0.01f,
+            FarClip = 1500f,
+            FieldOfView = 58f,
+            ShowsLines = false,
+            CullingMask = Layers.Everything & ~Layers.Mask(Layers.ScreenOnly),
+        });
         phone.AddComponent(new RiderEyeCamera { rider = rider });
         phone.AddComponent(new LiveCamera { Device = settings.Camera.Device, Display = display });
         return phone;

@@ -200,6 +200,7 @@ public static class TourScene
         label.AddComponent(new WorldLabel { Size = 34, Color = Theme.BurgundyDeep, Priority = 100 });
         label.AddComponent(new WaypointLabel { names = names });
         label.SetParent(template);
+        template.SetLayerWithChildren(Layers.ScreenOnly);
         template.SetActive(false);
         return template;
     }

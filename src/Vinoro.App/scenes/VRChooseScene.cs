@@ -1,3 +1,4 @@
+using Vinoro.App.Content;
 using Vinoro.App.Shell;
 using Vinoro.App.UI;
 using Vinoro.App.VR;
@@ -19,6 +20,7 @@ public static class VRChooseScene
         SceneKit.MainCamera(scene);
         var system = scene.Create("System");
         system.AddComponent(new DisableVr());
+        system.AddComponent(new StoredFileCheck { flag = ProgressFlags.VRDownloaded, file = MediaFolder.VrExperience, remake = SceneNames.DownloadVR });
         system.AddComponent(new BACKBUTTON());
         var nav = system.AddComponent(new loadMap());
         var animations = system.AddComponent(new animations_controller());

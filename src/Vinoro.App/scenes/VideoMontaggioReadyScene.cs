@@ -1,4 +1,6 @@
+using Vinoro.App.Content;
 using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.App.UI;
 using Vinoro.Platform.Engine;
 
@@ -16,6 +18,13 @@ public static class VideoMontaggioReadyScene
         MemoryScreen.VideoCard(canvas, "Player", Theme.Margin, 290, Width, "My Vinoro Experience");
         SceneKit.Label(canvas, "Text", "Your clips, the vineyards and the music of the day, in one video. Share it with the people you rode with.",
             Theme.Margin, 1000, Width, 160, Theme.Body, Theme.InkSoft);
+        system.AddComponent(new StoredFileCheck
+        {
+            flag = ProgressFlags.VideoCompleted,
+            file = MediaFolder.Memory,
+            remake = SceneNames.VideoMontaggio,
+            needsSound = true,
+        });
         var share = system.AddComponent(new Share());
         SceneKit.PrimaryButton(canvas, "Share", "Share", share.MyShare).GameObject.TopLeft(Theme.Margin, 1200, Width, 150);
         SceneKit.Label(canvas, "Tag", "Tag @Vinoro and #Vinoro: we pick the best memories of the season.",

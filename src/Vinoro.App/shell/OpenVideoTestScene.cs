@@ -1,3 +1,4 @@
+using Vinoro.App.Content;
 using Vinoro.Platform.Engine;
 using static Vinoro.App.Shell.SceneNames;
 
@@ -6,7 +7,8 @@ namespace Vinoro.App.Shell;
 /// <summary>Entry to the video memory, and to the test tour.</summary>
 public sealed class OpenVideoTestScene : Component
 {
-    /// <summary>0 opens the montage, 1 the finished video; any other value does nothing.</summary>
+    /// <summary>0 opens the montage, 1 the finished video (the montage again, to make it anew, when the
+    /// video is not there after all); any other value does nothing.</summary>
     public void OpenVideoScene()
     {
         switch (Engine.Preferences.GetInt(ProgressFlags.VideoCompleted))
@@ -15,7 +17,7 @@ public sealed class OpenVideoTestScene : Component
                 Engine.LoadScene(VideoMontaggio);
                 break;
             case 1:
-                Engine.LoadScene(VideoMontaggioReady);
+                Engine.LoadScene(StoredFile.IsStored(Engine, ProgressFlags.VideoCompleted, MediaFolder.Memory) ? VideoMontaggioReady : VideoMontaggio);
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using Vinoro.App.Config;
+using Vinoro.App.Content;
 using Vinoro.App.Scenes;
 using static Vinoro.App.Shell.SceneNames;
 using Vinoro.Platform.Device;
@@ -19,6 +20,7 @@ public static class VinoroApp
     /// </summary>
     public static GameEngine Create(EngineServices services, AppSettings settings, AppOutside? outside = null)
     {
+        Leftovers.Remove(services.DataFolder, services.Log);
         outside ??= AppOutside.Prepare(settings, services);
         // The simulated rider starts where the region's riders meet, whichever region it is.
         var start = outside.Region.MeetingPoint;

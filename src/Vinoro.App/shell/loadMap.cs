@@ -1,4 +1,5 @@
 using Vinoro.App.Config;
+using Vinoro.App.Content;
 using Vinoro.Platform.Animation;
 using Vinoro.Platform.Engine;
 using static Vinoro.App.Shell.SceneNames;
@@ -33,9 +34,10 @@ public sealed class loadMap : Component
 
     public void Tour_3_Website() => Engine.Browser.Open(webSiteBaseAddress + "/villages-discovery/");
 
-    /// <summary>Exactly 1 means the VR video is in the media folder.</summary>
+    /// <summary>Exactly 1 means the VR video is in the media folder; while it is not there after all,
+    /// it is downloaded again.</summary>
     public void LoadVR() =>
-        Engine.LoadScene(Engine.Preferences.GetInt(ProgressFlags.VRDownloaded) == 1 ? VRChoose : DownloadVR);
+        Engine.LoadScene(StoredFile.IsStored(Engine, ProgressFlags.VRDownloaded, MediaFolder.VrExperience) ? VRChoose : DownloadVR);
 
     public void VR_Tour() => Engine.LoadScene(SceneNames.VRTour);
 

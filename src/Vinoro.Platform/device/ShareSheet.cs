@@ -8,8 +8,9 @@ namespace Vinoro.Platform.Device;
 /// The in-app share sheet: a panel over the scene, in the engine's overlay, that shows the subject,
 /// the text and the file names exactly as given, with the desktop's targets as buttons. Every request
 /// opens a sheet of its own; one waits while another is open. A target runs on a worker and its
-/// outcome comes back to the sheet's status line (and the log) on the main thread; the sheet stays
-/// open until "Cancel", so the rider can read where the file went or try another target.
+/// outcome comes back to the sheet's status line in plain words (and to the log with what the
+/// program said) on the main thread; the sheet stays open until "Cancel", so the rider can read where
+/// the file went or try another target.
 /// </summary>
 public sealed class ShareSheet : IShareSheet
 {
@@ -65,7 +66,7 @@ public sealed class ShareSheet : IShareSheet
             }
             catch (Exception e)
             {
-                outcome = new ShareOutcome(false, $"That did not work: {e.Message}");
+                outcome = new ShareOutcome(false, "That did not work.", e.Message);
             }
             reports.Post(() => Finished(panel, outcome));
         });
@@ -84,13 +85,14 @@ public sealed class ShareSheet : IShareSheet
 
     private void Finished(ShareSheetPanel panel, ShareOutcome outcome)
     {
+        string logged = "Share: " + outcome.Message + (outcome.Detail is { } detail ? $" ({detail})" : "");
         if (outcome.Succeeded)
         {
-            _engine.Log.Info("Share: " + outcome.Message);
+            _engine.Log.Info(logged);
         }
         else
         {
-            _engine.Log.Warning("Share: " + outcome.Message);
+            _engine.Log.Warning(logged);
         }
         panel.IsBusy = false;
         if (!panel.IsDestroyed)
@@ -123,7 +125,7 @@ public sealed class ShareSheet : IShareSheet
         var panel = root.AddComponent(new ShareSheetPanel { Request = request, Owner = this });
         // The dim takes every touch, so nothing behind the sheet can be pressed while it is open.
         root.Child("Dim").AddImage(new Color(0, 0, 0, 0.55f));
-        var card = root.Child("Card").At(0.5f, 0f, 1040, 1060, 0, 20);
+        var card = root.Child("Card").At(0.5f, 0f, 1040, 1160, 0, 20);
         card.AddImage(Cream, 40);
         card.Child("Title").At(0.5f, 1f, 960, 60, 0, -36).AddText("Share", 40, Muted, TextAnchor.MiddleLeft, bold: true);
         panel.SubjectText = card.Child("Subject").At(0.5f, 1f, 960, 70, 0, -110).AddText(request.Subject, 42, Ink, TextAnchor.MiddleLeft, bold: true);
@@ -133,7 +135,8 @@ public sealed class ShareSheet : IShareSheet
         file.Child("Icon").At(0f, 0.5f, 56, 64, 28, 0).AddImage(Burgundy, 12, raycast: false);
         panel.FilesText = file.Child("Name").Stretched(110, 0, 24, 0)
             .AddText(string.Join(", ", request.Files.Select(Path.GetFileName)), 34, Ink, TextAnchor.MiddleLeft);
-        panel.StatusText = card.Child("Status").At(0.5f, 1f, 960, 90, 0, -440).AddText("", 32, Ink, TextAnchor.MiddleCenter);
+        // The whole band between the file and the buttons: a long line wraps there and stays inside.
+        panel.StatusText = card.Child("Status").At(0.5f, 1f, 960, 200, 0, -422).AddText("", 32, Ink, TextAnchor.MiddleCenter);
         panel.MailButton = AddTarget(card, "Mail", "Send by mail", Burgundy, Cream, 420, panel.SendByMail);
         panel.FolderButton = AddTarget(card, "Folder", "Show in folder", Stone, Ink, 290, panel.ShowInFolder);
         panel.CopyButton = AddTarget(card, "Copy", "Save a copy to Videos", Stone, Ink, 160, panel.SaveCopy);

@@ -6,7 +6,8 @@ namespace Vinoro.Platform.Device;
 /// The desktop's places to share to: the mail client with the files attached (xdg-email), the file
 /// manager on the first file's folder (xdg-open), and a copy into the user's videos folder
 /// (xdg-user-dir VIDEOS, else ~/Videos) under a name that replaces nothing. Each runs on a worker
-/// thread and says how it went; a missing or failing program is an outcome, never an exception.
+/// thread and says how it went; a missing or failing program is an outcome, never an exception, in
+/// plain words, what the program said going to the log.
 /// </summary>
 public sealed class ShareTargets(ProgramPath programs, string home)
 {
@@ -14,19 +15,30 @@ public sealed class ShareTargets(ProgramPath programs, string home)
     public const string OpenProgram = "xdg-open";
     public const string UserDirProgram = "xdg-user-dir";
 
+    public const string NoMailProgram = "No mail program is set up on this computer.";
+    public const string MailFailed = "Your mail program could not be opened.";
+    public const string NoFileManager = "No file manager is set up on this computer.";
+    public const string FolderFailed = "The folder could not be opened.";
+
+    // xdg-utils' exit code for "no program to do it with" (xdg-email: "no method available").
+    private const int NothingToOpenWith = 3;
+
     public static ShareTargets ForThisDesktop() =>
         new(ProgramPath.FromEnvironment(), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     public ShareOutcome SendByMail(ShareRequest request)
     {
+        if (request.Files.FirstOrDefault(f => !File.Exists(f)) is { } missing)
+        {
+            return new ShareOutcome(false, $"The mail could not be written: {Path.GetFileName(missing)} does not exist.");
+        }
         var args = new List<string> { "--subject", request.Subject, "--body", request.Text };
         foreach (var file in request.Files)
         {
             args.Add("--attach");
             args.Add(Path.GetFullPath(file));
         }
-        return Launch(MailProgram, args, "No mail program was found", "The mail program could not be opened",
-            $"Your mail program is open with {Attached(request)} attached.");
+        return Launch(MailProgram, args, NoMailProgram, MailFailed, $"Your mail program is open with {Attached(request)} attached.");
     }
 
     public ShareOutcome ShowInFolder(ShareRequest request)
@@ -36,8 +48,7 @@ public sealed class ShareTargets(ProgramPath programs, string home)
             return new ShareOutcome(false, "There is no file to show.");
         }
         string folder = Path.GetDirectoryName(Path.GetFullPath(request.Files[0]))!;
-        return Launch(OpenProgram, new[] { folder }, "No file manager was found", "The folder could not be opened",
-            $"The folder {folder} is open in your file manager.");
+        return Launch(OpenProgram, new[] { folder }, NoFileManager, FolderFailed, $"The folder {folder} is open in your file manager.");
     }
 
     public ShareOutcome SaveCopy(ShareRequest request)
@@ -90,7 +101,7 @@ public sealed class ShareTargets(ProgramPath programs, string home)
     {
         if (programs.Find(name) is not { } program)
         {
-            return new ShareOutcome(false, $"{missing} ({name}).");
+            return new ShareOutcome(false, missing, $"{name} is not installed");
         }
         try
         {
@@ -99,11 +110,12 @@ public sealed class ShareTargets(ProgramPath programs, string home)
             {
                 return new ShareOutcome(true, done);
             }
-            return new ShareOutcome(false, $"{failed} ({name}: {(error.Length > 0 ? error : $"ended with code {exit}")}).");
+            string said = $"{name}: {(error.Length > 0 ? error : $"ended with code {exit}")}";
+            return new ShareOutcome(false, exit == NothingToOpenWith ? missing : failed, said);
         }
         catch (Win32Exception e)
         {
-            return new ShareOutcome(false, $"{failed} ({name}: {e.Message}).");
+            return new ShareOutcome(false, failed, $"{name}: {e.Message}");
         }
     }
 

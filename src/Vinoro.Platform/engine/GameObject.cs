@@ -23,6 +23,31 @@ public sealed class GameObject
 
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>Which of the 32 layers the object's renderers draw in (<see cref="Layers"/>): a camera
+    /// shows only the layers of its <see cref="Graphics.Camera.CullingMask"/>.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, Layers.Last);
+            _layer = value;
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>Puts the object and everything below it in <paramref name="layer"/>.</summary>
+    public void SetLayerWithChildren(int layer)
+    {
+        Layer = layer;
+        foreach (var child in Children)
+        {
+            child.SetLayerWithChildren(layer);
+        }
+    }
+
     public Transform Transform { get; }
 
     /// <summary>The transform of a UI object.</summary>

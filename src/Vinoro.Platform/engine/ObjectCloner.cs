@@ -27,7 +27,7 @@ internal static class ObjectCloner
 
     private static GameObject CloneTree(GameObject source, GameObject? parentCopy, Dictionary<object, object> map)
     {
-        var copy = new GameObject(source.Name, source.Transform is RectTransform) { Tag = source.Tag };
+        var copy = new GameObject(source.Name, source.Transform is RectTransform) { Tag = source.Tag, Layer = source.Layer };
         copy.SetActive(source.ActiveSelf);
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;

@@ -37,6 +37,9 @@ public sealed class Camera : Component
     /// them out rather than see them stand up as walls.</summary>
     public bool ShowsLines { get; set; } = true;
 
+    /// <summary>The layers whose objects it shows (<see cref="Layers.Mask"/>), every one by default.</summary>
+    public int CullingMask { get; set; } = Layers.Everything;
+
     /// <summary>When set, the renderer draws this camera's view into it in every drawn frame, for a raw
     /// image to show live.</summary>
     public RenderTexture? TargetTexture { get; set; }

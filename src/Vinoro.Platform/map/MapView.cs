@@ -276,7 +276,8 @@ public sealed class MapView : Component
         }
         foreach (var label in tile.Labels)
         {
-            var o = new GameObject(label.Text);
+            // Names are written for the screen, not standing in the land.
+            var o = new GameObject(label.Text) { Layer = Layers.ScreenOnly };
             o.Transform.LocalPosition = label.Position;
             o.AddComponent(new WorldLabel
             {

@@ -347,7 +347,8 @@ internal sealed class TileBuild
             return null;
         }
         var b = shading.MercatorBounds;
-        Vector2 Uv(double x, double y) => new((float)((x - b.MinX) / b.Width), (float)((b.MaxY - y) / b.Height));
+        // The picture's rows run north to south, and texture v = 1 is its first row: v grows northward.
+        Vector2 Uv(double x, double y) => new((float)((x - b.MinX) / b.Width), (float)((y - b.MinY) / b.Height));
         var quad = new MeshBuilder(textured: true) { Clip = _clip };
         float h = Height(MapLayer.HillShade, 0);
         var sw = _projection.FromMercator(over.MinX, over.MinY);

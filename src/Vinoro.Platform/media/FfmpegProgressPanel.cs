@@ -6,7 +6,8 @@ namespace Vinoro.Platform.Media;
 
 /// <summary>
 /// The runner's progress panel: a status text and a filled bar, told of a run's start, outcome and
-/// finish by whoever receives the runner's reports. Main thread.
+/// finish by whoever receives the runner's reports. A failed run's text and full bar take the failure
+/// colour, so the bar does not read as done. Main thread.
 /// </summary>
 public sealed class FfmpegProgressPanel : Component
 {
@@ -28,10 +29,16 @@ public sealed class FfmpegProgressPanel : Component
 
     public FfmpegOutcome Outcome { get; private set; }
 
+    private Color? _barColor;
+
     public void OnStart()
     {
         Show(StartedText, NormalColor);
         SetBar(0f);
+        if (Bar is not null && _barColor is { } colour)
+        {
+            Bar.Color = colour;
+        }
         Outcome = FfmpegOutcome.Open;
     }
 
@@ -51,6 +58,11 @@ public sealed class FfmpegProgressPanel : Component
                 break;
             case FfmpegOutcome.Failed:
                 Show(FailureText, FailureColor);
+                if (Bar is not null)
+                {
+                    _barColor ??= Bar.Color;
+                    Bar.Color = FailureColor;
+                }
                 break;
             default:
                 Show(FinishText, NormalColor);

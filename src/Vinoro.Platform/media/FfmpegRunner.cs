@@ -11,6 +11,10 @@ namespace Vinoro.Platform.Media;
 /// a report of it, waits until that one has ended. Disposing the runner (the scene ends) kills a
 /// running ffmpeg and everything it started, drops the commands still waiting and every report not
 /// yet delivered.
+/// <para>An output named to <see cref="Execute"/> is written beside its place under a name of its own
+/// (<see cref="PartialPath"/>) and moved into place, in one rename, only when ffmpeg has succeeded: a
+/// run that fails or is stopped leaves the file that was there before, or none, and never a torn
+/// one. A partial file left by a process killed outright is found by <see cref="IsPartial"/>.</para>
 /// </summary>
 public sealed class FfmpegRunner : IDisposable
 {
@@ -24,7 +28,9 @@ public sealed class FfmpegRunner : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private Task _last = Task.CompletedTask;
     private Process? _running;
+    private string? _writing;
     private IFfmpegReceiver? _receiver;
+    private long _executions;
     private volatile bool _disposed;
 
     /// <param name="program">The ffmpeg program: a name found on PATH, or a path.</param>
@@ -37,27 +43,65 @@ public sealed class FfmpegRunner : IDisposable
 
     public string Program { get; }
 
+    /// <summary>The number <see cref="Execute"/> gave the run whose report is being delivered; 0
+    /// outside a delivery. Main thread.</summary>
+    public long Reporting { get; private set; }
+
     /// <summary>Whoever gets the reports; registering replaces any earlier receiver. Reports go to the
     /// receiver registered when they are delivered. Main thread.</summary>
     public void Register(IFfmpegReceiver receiver) => _receiver = receiver;
 
     /// <summary>Queues one run of ffmpeg with these arguments (its command line without the program
-    /// name, one element per argument). Returns at once. Main thread.</summary>
+    /// name, one element per argument). Returns at once, with the run's number (from 1). Main thread.</summary>
+    /// <param name="output">The element of <paramref name="arguments"/> that names ffmpeg's output
+    /// file, when it is to be written whole or not at all (see the remarks of the class).</param>
     /// <exception cref="ObjectDisposedException">The runner was disposed.</exception>
-    public void Execute(IReadOnlyList<string> arguments)
+    /// <exception cref="ArgumentException"><paramref name="output"/> is not one of the arguments.</exception>
+    public long Execute(IReadOnlyList<string> arguments, string? output = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var command = arguments.ToArray();
+        string? partial = null;
+        if (output is not null)
+        {
+            int at = Array.LastIndexOf(command, output);
+            if (at < 0)
+            {
+                throw new ArgumentException($"The output {output} is not among the arguments.", nameof(output));
+            }
+            partial = PartialPath(output);
+            command[at] = partial;
+        }
+        long execution = ++_executions;
         lock (_gate)
         {
             var previous = _last;
             _last = BackgroundWork.Run(_log, "ffmpeg runner", async () =>
             {
                 await previous.ConfigureAwait(false);
-                await RunAsync(command).ConfigureAwait(false);
+                await RunAsync(execution, command, output, partial).ConfigureAwait(false);
             });
         }
+        return execution;
     }
+
+    /// <summary>Where ffmpeg writes an output until it has succeeded: beside it, hidden, with its
+    /// extension, which tells ffmpeg the format ("videos/mounted.mp4": "videos/.mounted.partial.mp4").</summary>
+    public static string PartialPath(string output)
+    {
+        string name = Path.GetFileName(output);
+        string partial = "." + Path.GetFileNameWithoutExtension(name) + PartialMark + Path.GetExtension(name);
+        return Path.Combine(Path.GetDirectoryName(output) ?? "", partial);
+    }
+
+    /// <summary>Whether a path is one <see cref="PartialPath"/> makes.</summary>
+    public static bool IsPartial(string path)
+    {
+        string name = Path.GetFileName(path);
+        return name.StartsWith('.') && Path.GetFileNameWithoutExtension(name).EndsWith(PartialMark, StringComparison.Ordinal);
+    }
+
+    private const string PartialMark = ".partial";
 
     /// <summary>Main thread. Returns once a running ffmpeg has been killed.</summary>
     public void Dispose()
@@ -75,17 +119,40 @@ public sealed class FfmpegRunner : IDisposable
             {
                 FfmpegProgram.Kill(running);
             }
+            // Here as well as on the worker: the process may end before the worker runs again.
+            Discard(_writing);
         }
         _stop.Cancel();
     }
 
-    private async Task RunAsync(string[] command)
+    private async Task RunAsync(long execution, string[] command, string? target, string? partial)
     {
         if (_disposed)
         {
             return;
         }
-        Report(r => r.OnStart());
+        lock (_gate)
+        {
+            _writing = partial;
+        }
+        try
+        {
+            await RunAsync(command, target, partial, r => Report(execution, r)).ConfigureAwait(false);
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _writing = null;
+            }
+            // Whatever became of the run, its partial file is not to stay: moved into place, or away.
+            Discard(partial);
+        }
+    }
+
+    private async Task RunAsync(string[] command, string? target, string? partial, Action<Action<IFfmpegReceiver>> report)
+    {
+        report(r => r.OnStart());
         Process process;
         try
         {
@@ -93,8 +160,8 @@ public sealed class FfmpegRunner : IDisposable
         }
         catch (FfmpegStartException e)
         {
-            Report(r => r.OnFailure(e.Message));
-            Report(r => r.OnFinish());
+            report(r => r.OnFailure(e.Message));
+            report(r => r.OnFinish());
             return;
         }
         using (process)
@@ -112,7 +179,7 @@ public sealed class FfmpegRunner : IDisposable
             string output;
             try
             {
-                output = await ReadOutputAsync(process).ConfigureAwait(false);
+                output = await ReadOutputAsync(process, report).ConfigureAwait(false);
                 await process.WaitForExitAsync(_stop.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
@@ -123,8 +190,8 @@ public sealed class FfmpegRunner : IDisposable
             {
                 // Without its output the run cannot be judged; it still ends with one outcome.
                 FfmpegProgram.Kill(process);
-                Report(r => r.OnFailure($"ffmpeg's output could not be read: {e.Message}"));
-                Report(r => r.OnFinish());
+                report(r => r.OnFailure($"ffmpeg's output could not be read: {e.Message}"));
+                report(r => r.OnFinish());
                 return;
             }
             finally
@@ -139,21 +206,60 @@ public sealed class FfmpegRunner : IDisposable
                 return;
             }
             int exitCode = process.ExitCode;
-            if (exitCode == 0)
+            string? unplaced = exitCode == 0 && target is not null ? Place(partial!, target) : null;
+            if (exitCode != 0)
             {
-                Report(r => r.OnSuccess(output));
+                report(r => r.OnFailure($"{output}ffmpeg ended with exit code {exitCode}."));
+            }
+            else if (unplaced is not null)
+            {
+                report(r => r.OnFailure($"{output}{unplaced}"));
             }
             else
             {
-                Report(r => r.OnFailure($"{output}ffmpeg ended with exit code {exitCode}."));
+                report(r => r.OnSuccess(output));
             }
-            Report(r => r.OnFinish());
+            report(r => r.OnFinish());
+        }
+    }
+
+    /// <summary>Moves a finished output into its place, replacing what was there; why it could not, or null.</summary>
+    private static string? Place(string partial, string target)
+    {
+        try
+        {
+            if (!File.Exists(partial))
+            {
+                return $"ffmpeg wrote no file for {target}.";
+            }
+            File.Move(partial, target, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The finished file could not be put in place as {target}: {e.Message}";
+        }
+    }
+
+    private void Discard(string? partial)
+    {
+        if (partial is null)
+        {
+            return;
+        }
+        try
+        {
+            File.Delete(partial);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"A partial ffmpeg output could not be removed ({partial}): {e.Message}");
         }
     }
 
     /// <summary>Collects what ffmpeg writes, passing on its latest line now and then as progress.
     /// ffmpeg rewrites its status line with carriage returns, which end a line here too.</summary>
-    private async Task<string> ReadOutputAsync(Process process)
+    private async Task<string> ReadOutputAsync(Process process, Action<Action<IFfmpegReceiver>> report)
     {
         process.StandardInput.Close();
         var standardOutput = process.StandardOutput.ReadToEndAsync(_stop.Token);
@@ -167,7 +273,7 @@ public sealed class FfmpegRunner : IDisposable
             {
                 first = false;
                 sinceProgress.Restart();
-                Report(r => r.OnProgress(line));
+                report(r => r.OnProgress(line));
             }
         }
         string rest = await standardOutput.ConfigureAwait(false);
@@ -182,12 +288,20 @@ public sealed class FfmpegRunner : IDisposable
         return output.ToString();
     }
 
-    private void Report(Action<IFfmpegReceiver> report) =>
+    private void Report(long execution, Action<IFfmpegReceiver> report) =>
         _reports.PostOnePerFrame(() =>
         {
             if (!_disposed && _receiver is { } receiver)
             {
-                report(receiver);
+                Reporting = execution;
+                try
+                {
+                    report(receiver);
+                }
+                finally
+                {
+                    Reporting = 0;
+                }
             }
         });
 }

@@ -55,7 +55,7 @@ public sealed class Mp4Recorder : IDisposable
     /// montage drops their sound), so an audio track would only be silence to encode and carry.</remarks>
     public Mp4Recorder(GameEngine engine, int width, int height, int frameRate, int sampleRate, int channelCount,
         Action<string> completion, int bitrate, int keyframeInterval, string program = FfmpegProgram.DefaultPath)
-        : this(engine.Reports, engine.Log, Path.Combine(engine.DataFolder, "tmp"), width, height, frameRate, completion, bitrate, keyframeInterval, program)
+        : this(engine.Reports, engine.Log, FolderIn(engine.DataFolder), width, height, frameRate, completion, bitrate, keyframeInterval, program)
     {
         _ = sampleRate;
         _ = channelCount;
@@ -81,9 +81,16 @@ public sealed class Mp4Recorder : IDisposable
         Bitrate = bitrate;
         KeyframeInterval = keyframeInterval;
         _frameBytes = checked(width * height * 4);
-        OutputPath = Path.Combine(Path.GetFullPath(folder), $"recording-{Guid.NewGuid():N}.mp4");
+        OutputPath = Path.Combine(Path.GetFullPath(folder), RecordingPattern.Replace("*", Guid.NewGuid().ToString("N"), StringComparison.Ordinal));
         BackgroundWork.StartThread(log, "MP4 recorder", Encode);
     }
+
+    /// <summary>What a recording file is called, in <see cref="FolderIn"/>: a run that was killed
+    /// leaves such files behind, which nothing else would ever remove.</summary>
+    public const string RecordingPattern = "recording-*.mp4";
+
+    /// <summary>Where the recorder of an engine writes: the data folder's <c>tmp/</c>.</summary>
+    public static string FolderIn(string dataFolder) => Path.Combine(dataFolder, "tmp");
 
     public int Width { get; }
 

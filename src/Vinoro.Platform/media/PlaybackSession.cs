@@ -42,7 +42,8 @@ internal sealed class PlaybackSession : IDisposable
     public void BeginProbe(MainThreadQueue reports, Action<VideoInfo?, string> probed)
     {
         var token = _cancel.Token;
-        BackgroundWork.Run(_log, "Video probe", () =>
+        // A thread of its own: it only waits for ffprobe, which the pool's threads are not for.
+        BackgroundWork.StartThread(_log, "Video probe", () =>
         {
             var info = VideoProbe.Run(Path, _processes, out string error);
             if (!token.IsCancellationRequested)

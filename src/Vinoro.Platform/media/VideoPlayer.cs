@@ -111,16 +111,7 @@ public sealed class VideoPlayer : Component
         {
             return;
         }
-        EndSession();
-        IsPrepared = false;
-        _texture = null;
-        _info = null;
-        _ended = false;
-        _failureSaid = false;
-        _soundFailureSaid = false;
-        Failure = null;
-        _timeline = 0;
-        FrameNumber = -1;
+        LetGo();
         if (path.Length == 0)
         {
             return;
@@ -151,6 +142,14 @@ public sealed class VideoPlayer : Component
         {
             Prepare();
         }
+    }
+
+    /// <summary>Ends the playback and lets go of the file: the decoders stop and the picture goes.
+    /// Preparing again reads the file anew, even one of the same name.</summary>
+    public void Stop()
+    {
+        LetGo();
+        _playRequested = false;
     }
 
     /// <summary>Stops the clock and keeps the picture.</summary>
@@ -347,6 +346,21 @@ public sealed class VideoPlayer : Component
         _failureSaid = true;
         Failure = reason;
         Engine.Log.Warning($"The video {_session.Path} cannot be played: {reason}.");
+    }
+
+    /// <summary>Ends the file's session and forgets all it showed and said.</summary>
+    private void LetGo()
+    {
+        EndSession();
+        IsPrepared = false;
+        _texture = null;
+        _info = null;
+        _ended = false;
+        _failureSaid = false;
+        _soundFailureSaid = false;
+        Failure = null;
+        _timeline = 0;
+        FrameNumber = -1;
     }
 
     private void EndSession()

@@ -39,4 +39,25 @@ public sealed class MediaFolderTests
     {
         Assert.Throws<ArgumentException>(() => MediaFolder.PathOf("/data", name));
     }
+
+    [Fact]
+    public void What_a_killed_run_left_half_written_is_removed_at_start_and_nothing_else()
+    {
+        using var folder = new TempFolder();
+        string tmp = Path.Combine(folder.Path, "tmp"), videos = MediaFolder.Folder(folder.Path);
+        Directory.CreateDirectory(tmp);
+        Directory.CreateDirectory(videos);
+        var left = new[] { Path.Combine(tmp, "recording-0123abcd.mp4"), Path.Combine(videos, ".mounted.partial.mp4"), Path.Combine(videos, ".My_Vinoro_Experience.partial.mp4") };
+        var kept = new[] { Path.Combine(tmp, "notes.txt"), MediaFolder.PathOf(folder.Path, MediaFolder.Mounted), MediaFolder.PathOf(folder.Path, MediaFolder.Recorded(1)) };
+        foreach (var file in left.Concat(kept))
+        {
+            File.WriteAllText(file, "some bytes");
+        }
+
+        using var app = new AppRun(folder.Path, firstScene: "Menu");
+
+        Assert.All(left, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+        Assert.True(app.Log.Contains("Removed 3 unfinished recording or montage file(s) left by an earlier run that did not end."));
+    }
 }

@@ -83,13 +83,17 @@ public sealed class VrDownloadTests : IDisposable
         var vr = _app.Get<DownloadVrVideo>();
         var preview = _app.Engine.Find("Preview")!.GetComponent<Image>()!;
 
-        _app.Until(() => vr.retryButton!.ActiveSelf && _server.Requests.Contains(DownloadVRScene.PreviewPath));
+        // The server has the preview's request before the answer is back and logged.
+        bool previewFailed() => _app.Log.Recent.Any(e => e.Level == Platform.Engine.LogLevel.Error
+            && e.Message.Contains(DownloadVRScene.PreviewPath, StringComparison.Ordinal) && e.Message.Contains("HTTP 404", StringComparison.Ordinal));
+        _app.Until(() => vr.retryButton!.ActiveSelf && previewFailed());
         _app.Frames(20);
         Assert.Equal("DownloadVR", _app.Scene);
         Assert.Equal(0, Flag);
         Assert.Equal(failure == Failure.NotSaved ? DownloadVrVideo.NotSavedText : DownloadVrVideo.FailedText, vr.barText!.Value);
+        Assert.Equal(DownloadVrVideo.StoppedText, vr.copyText!.Value);
         Assert.True(_app.LoggedError(failure switch { Failure.Network => "Network error", Failure.Http => "not uploaded yet", _ => "Could not store" }));
-        Assert.True(_app.LoggedError("HTTP 404"), "the preview is not there yet either");
+        Assert.True(previewFailed(), "the preview is not there yet either");
         Assert.Null(preview.Sprite);
         Assert.False(File.Exists(Target));
 
@@ -102,6 +106,7 @@ public sealed class VrDownloadTests : IDisposable
         _app.Run("DownloadVrVideo", "Retry");
         Assert.False(vr.retryButton!.ActiveSelf);
         Assert.Equal("...Downloading the VR Experience...", vr.barText.Value);
+        Assert.Equal(DownloadVrVideo.ExplanationText, vr.copyText.Value);
         _app.Until(() => _app.Scene == "VR_choose");
         Assert.Equal(1, Flag);
         Assert.Equal(Video, File.ReadAllBytes(Target));

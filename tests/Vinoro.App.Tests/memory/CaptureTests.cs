@@ -4,6 +4,7 @@ using Vinoro.App.Tour;
 using Vinoro.App.Shell;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Input;
+using Vinoro.Platform.Media;
 using static Vinoro.App.Content.MediaFolder;
 
 namespace Vinoro.App.Tests.Memory;
@@ -112,6 +113,60 @@ public sealed class CaptureTests
         tour.Keep();
         Assert.Equal(clip + 1, CameraShotExample._videoNumber);
         Assert.Equal(clip == 3 ? 1 : 0, tour.App.Engine.Preferences.GetInt(ProgressFlags.VideoReady));
+    }
+
+    [Fact]
+    public void The_review_after_recording_again_shows_the_new_take_only_from_its_first_frame()
+    {
+        using var folder = new TempFolder();
+        // The phone films a video file: red for the first take, blue by the second.
+        string filmed = MediaTools.Clip(folder.File("filmed.mp4"), 320, 180, 8, "red");
+        using var tour = new TourCapture(camera: CameraDevice.Parse(filmed));
+        var camera = tour.Find<LiveCamera>();
+        tour.Reserve();
+        tour.Hold(DeviceOrientation.LandscapeLeft);
+        tour.App.Until(() => camera.Picture is not null);
+        tour.RecordToTheEnd();
+        tour.AwaitReview();
+        tour.Hold(DeviceOrientation.Portrait);
+        Assert.Equal(Red, Shown(tour));
+
+        MediaTools.Clip(filmed, 320, 180, 8, "blue");
+        tour.RecordAgain();
+        Assert.False(tour.Review.videoPlayer!.IsPrepared, "the thrown-away take's player still runs");
+        tour.Hold(DeviceOrientation.LandscapeLeft);
+        tour.App.Until(() => camera.Picture is not null);
+        tour.Tap(TourCapture.RecordButtonCentre);
+        var seen = new List<string>();
+        tour.App.Seconds(TourCapture.FullRecording + 0.1);
+        tour.App.Until(() =>
+        {
+            if (tour.Review.IsReviewing && tour.Review.image!.Enabled)
+            {
+                seen.Add(Shown(tour));
+            }
+            return tour.Review.IsReviewing && tour.Review.videoPlayer?.IsPlaying == true;
+        }, patience: 30);
+        tour.App.Frames(5);
+        seen.Add(Shown(tour));
+
+        Assert.All(seen, colour => Assert.Equal(Blue, colour));
+    }
+
+    private const string Red = "red", Blue = "blue";
+
+    /// <summary>Which of the two takes the review's picture shows.</summary>
+    private static string Shown(TourCapture tour)
+    {
+        var texture = (Platform.Graphics.Texture2D)tour.Review.image!.Texture!;
+        var pixels = texture.Pixels;
+        long r = 0, b = 0;
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            r += pixels[i];
+            b += pixels[i + 2];
+        }
+        return r > 4 * b ? Red : b > 4 * r ? Blue : $"neither (red {r}, blue {b})";
     }
 
     [Fact]

@@ -21,13 +21,19 @@ internal sealed class TourCapture : IDisposable
     /// <summary>Game seconds a recording runs when the ring is left to fill.</summary>
     public const double FullRecording = RecordButton.StartDelay + RecordButton.MaxRecordingTime;
 
-    public TourCapture(string scene = "Tour_1", string? dataFolder = null, bool launch = true)
+    /// <param name="camera">The phone's camera; the rider's view when null.</param>
+    public TourCapture(string scene = "Tour_1", string? dataFolder = null, bool launch = true, CameraDevice? camera = null)
     {
         if (launch)
         {
             CameraShotExample.ResetForLaunch();
         }
-        App = new AppRun(dataFolder, firstScene: scene, settings: Settings);
+        var settings = Settings;
+        App = new AppRun(dataFolder, firstScene: scene, settings: camera is null ? settings : new AppSettings
+        {
+            Content = settings.Content,
+            Camera = new CameraSettings { Device = camera },
+        });
         App.Frames(1);
         App.AnswerPermissions();
         App.Frames(2);

@@ -63,6 +63,14 @@ public sealed class ShareSheetTests : IDisposable
 
     private static void Press(EngineFixture f, Button button) => f.Tap(f.Centre(button.GameObject));
 
+    /// <summary>Whether the first of two parts of the card ends above where the second begins.</summary>
+    private static bool Below(GameObject sheet, string upper, string lower)
+    {
+        var card = sheet.Transform.Find("Card")!;
+        Rect Of(string name) => ((RectTransform)card.Find(name)!).WorldRect;
+        return Of(upper).YMin >= Of(lower).YMax;
+    }
+
     /// <summary>Presses a target and waits until its outcome is on the sheet.</summary>
     private static string Choose(EngineFixture f, ShareSheetPanel panel, Func<ShareSheetPanel, Button?> target)
     {
@@ -126,17 +134,21 @@ public sealed class ShareSheetTests : IDisposable
         Assert.NotNull(sheet.OpenPanel);
     }
 
-    public static TheoryData<string, string?, string> Failures => new()
+    private const string NoMethod = "xdg-email: no method available for opening 'mailto:?subject=My%20Castelvino%20Memory%20with%20Vinoro&body=Here%20is%20my%20amazing%20%40Vinoro%20memory%21%20%23Vinoro&attach=%2Fhome%2Frider%2F.local%2Fshare%2Fvinoro%2Fvideos%2FMy_Vinoro_Experience.mp4'";
+
+    public static TheoryData<string, string?, string, string> Failures => new()
     {
-        { "mail", null, "No mail program was found (xdg-email)." },
-        { "folder", null, "No file manager was found (xdg-open)." },
-        { "mail", "echo 'xdg-email: no method available for opening' >&2; exit 3", "The mail program could not be opened (xdg-email: xdg-email: no method available for opening)." },
-        { "folder", "exit 4", "The folder could not be opened (xdg-open: ended with code 4)." },
+        // target, the stand-in program (none: not installed), the sheet's line, what the log adds
+        { "mail", null, "No mail program is set up on this computer.", "xdg-email is not installed" },
+        { "folder", null, "No file manager is set up on this computer.", "xdg-open is not installed" },
+        { "mail", $"echo \"{NoMethod}\" >&2; exit 3", "No mail program is set up on this computer.", "xdg-email: " + NoMethod },
+        { "mail", "exit 4", "Your mail program could not be opened.", "xdg-email: ended with code 4" },
+        { "folder", "exit 4", "The folder could not be opened.", "xdg-open: ended with code 4" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_missing_or_failing_program_is_a_clear_line_on_the_sheet_and_in_the_log(string target, string? script, string expected)
+    public void A_missing_or_failing_program_is_a_plain_line_on_the_sheet_and_what_it_said_goes_to_the_log(string target, string? script, string expected, string said)
     {
         string program = target == "mail" ? ShareTargets.MailProgram : ShareTargets.OpenProgram;
         if (script is not null)
@@ -150,8 +162,11 @@ public sealed class ShareSheetTests : IDisposable
         string status = Choose(f, sheet.OpenPanel!, p => target == "mail" ? p.MailButton : p.FolderButton);
 
         Assert.Equal(expected, status);
-        Assert.Contains(f.Log.Recent, e => e.Level == LogLevel.Warning && e.Message == "Share: " + expected);
+        Assert.Contains(f.Log.Recent, e => e.Level == LogLevel.Warning && e.Message == $"Share: {expected} ({said})");
         Assert.Empty(f.Errors);
+        // Inside the band between the file and the buttons, whatever it says.
+        var shown = f.Engine.Find("ShareSheet")!;
+        Assert.True(Below(shown, "File", "Status") && Below(shown, "Status", "Mail"));
     }
 
     [Fact]
@@ -197,16 +212,20 @@ public sealed class ShareSheetTests : IDisposable
     }
 
     [Fact]
-    public void Saving_a_file_that_does_not_exist_says_so_and_leaves_nothing_behind()
+    public void Saving_or_mailing_a_file_that_does_not_exist_says_so_and_leaves_nothing_behind()
     {
         File.Delete(Video);
+        Recorder(ShareTargets.MailProgram);
         var (f, sheet, share) = Launch();
         using var _ = f;
         Press(f, share);
 
-        string status = Choose(f, sheet.OpenPanel!, p => p.CopyButton);
+        string saved = Choose(f, sheet.OpenPanel!, p => p.CopyButton);
+        string mailed = Choose(f, sheet.OpenPanel!, p => p.MailButton);
 
-        Assert.Equal("The copy could not be saved: My_Vinoro_Experience.mp4 does not exist.", status);
+        Assert.Equal("The copy could not be saved: My_Vinoro_Experience.mp4 does not exist.", saved);
         Assert.False(Directory.Exists(Path.Combine(Home, "Videos")) && Directory.EnumerateFiles(Path.Combine(Home, "Videos")).Any());
+        Assert.Equal("The mail could not be written: My_Vinoro_Experience.mp4 does not exist.", mailed);
+        Assert.False(File.Exists(Path.Combine(Bin, ShareTargets.MailProgram + ".args")), "the mail program was started without the file");
     }
 }

@@ -83,9 +83,12 @@ public sealed class FfmpegProgressPanelTests : IDisposable
         _panel.OnFailure(MissingInput);
         _panel.OnFinish();
         Assert.Equal(("Failure.", 1f, Failed), Shown());
+        // A full bar after a failure is not a done one.
+        Assert.Equal(Failed, _panel.Bar!.Color);
 
         _panel.OnStart();
         Assert.Equal(("Started.", 0f, Normal), Shown());
+        Assert.Equal(Color.White, _panel.Bar!.Color);
         _panel.OnFinish();
         Assert.Equal(("Finish.", 1f, Normal), Shown());
     }

@@ -142,4 +142,74 @@ public sealed class FfmpegRunnerTests : IDisposable
         Assert.Empty(ProcessesWith(marker));
         Assert.Throws<ObjectDisposedException>(() => _runner.Execute(endless));
     }
+
+    [Fact]
+    public void An_output_is_written_beside_its_place_and_replaces_the_old_file_only_when_ffmpeg_succeeded()
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("mounted.mp4");
+        string partial = FfmpegRunner.PartialPath(target);
+        File.WriteAllText(target, "the video of the last montage");
+        var seen = new List<(string Old, bool Partial)>();
+        _log.OnProgressHook = () => seen.Add((File.ReadAllText(target), File.Exists(partial)));
+
+        _runner.Execute(new[] { "-re", "-f", "lavfi", "-i", "testsrc=s=160x120:r=25:d=1", "-c:v", "libx264", "-preset", "ultrafast", target, "-y" }, output: target);
+        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
+
+        AssertShape(_log.Kinds, "Success");
+        Assert.Equal(folder.File(".mounted.partial.mp4"), partial);
+        Assert.True(FfmpegRunner.IsPartial(partial));
+        Assert.False(FfmpegRunner.IsPartial(target));
+        // While it ran, the old file stood as it was, and ffmpeg wrote the new one beside it.
+        Assert.Contains(seen, s => s.Old == "the video of the last montage" && s.Partial);
+        Assert.Equal(1.0, Duration(target), 1);
+        Assert.Equal(new[] { target }, Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData("failed")]
+    [InlineData("stopped")]
+    public void A_failed_or_stopped_run_leaves_the_old_file_and_no_partial_one(string how)
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("mounted.mp4");
+        File.WriteAllText(target, "the video of the last montage");
+        // Endless, or two inputs the concat filter cannot join, found once ffmpeg has made its output.
+        var input = how == "stopped"
+            ? new[] { "-re", "-f", "lavfi", "-i", "testsrc=s=160x120:r=25" }
+            : new[] { "-f", "lavfi", "-i", "testsrc=s=160x120:r=25:d=1", "-f", "lavfi", "-i", "testsrc=s=320x240:r=25:d=1",
+                "-filter_complex", "[0:v:0] [1:v:0] concat=n=2:v=1:a=0 [v] ", "-map", "[v]" };
+        _runner.Execute(input.Concat(new[] { "-c:v", "libx264", "-preset", "ultrafast", target, "-y" }).ToArray(), output: target);
+
+        if (how == "stopped")
+        {
+            _f.StepUntil(() => File.Exists(FfmpegRunner.PartialPath(target)) && new FileInfo(FfmpegRunner.PartialPath(target)).Length > 0, 15, _log.ToString);
+            _runner.Dispose();
+        }
+        else
+        {
+            _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
+            AssertShape(_log.Kinds, "Failure");
+        }
+
+        Assert.Equal("the video of the last montage", File.ReadAllText(target));
+        Assert.Equal(new[] { target }, Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void Each_report_names_the_run_it_belongs_to()
+    {
+        var runs = new List<(string Kind, long Run)>();
+        _log.OnReport = kind => runs.Add((kind, _runner.Reporting));
+
+        long first = _runner.Execute(Pattern("64x48", 0.2));
+        long second = _runner.Execute(Pattern("32x24", 0.2));
+        _f.StepUntil(() => _log.Count("Finish") == 2, 15, _log.ToString);
+
+        Assert.Equal((1L, 2L), (first, second));
+        int split = runs.FindIndex(r => r.Kind == "Finish") + 1;
+        Assert.All(runs.Take(split), r => Assert.Equal(first, r.Run));
+        Assert.All(runs.Skip(split), r => Assert.Equal(second, r.Run));
+        Assert.Equal(0, _runner.Reporting);
+    }
 }

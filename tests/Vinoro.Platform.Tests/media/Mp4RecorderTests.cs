@@ -35,12 +35,14 @@ public sealed class Mp4RecorderTests : IDisposable
         return pixels;
     }
 
-    /// <summary>Waits for the file to be finished, then delivers the completion with one frame.</summary>
+    /// <summary>Waits for the file to be finished, then for the completion, which the worker posts just
+    /// after, on the main thread.</summary>
     private string Finish(Mp4Recorder recorder)
     {
         recorder.Dispose();
         Assert.True(recorder.Finished.Wait(TimeSpan.FromSeconds(30)), "the recorder never finished");
         Assert.Empty(_completions);
+        _f.StepUntil(() => _completions.Count > 0, 10);
         _f.Step();
         var completion = Assert.Single(_completions);
         Assert.True(completion.OnMainThread);

@@ -20,6 +20,11 @@ public sealed class ReportLog : IFfmpegReceiver
 
     public Action<string>? OnSuccessHook { get; set; }
 
+    public Action? OnProgressHook { get; set; }
+
+    /// <summary>Called with the kind of every report as it comes.</summary>
+    public Action<string>? OnReport { get; set; }
+
     public int Count(string kind) => Reports.Count(r => r.Kind == kind);
 
     public IEnumerable<string> Kinds => Reports.Select(r => r.Kind);
@@ -28,7 +33,11 @@ public sealed class ReportLog : IFfmpegReceiver
 
     public void OnStart() => Add("Start", "");
 
-    public void OnProgress(string message) => Add("Progress", message);
+    public void OnProgress(string message)
+    {
+        Add("Progress", message);
+        OnProgressHook?.Invoke();
+    }
 
     public void OnFailure(string message) => Add("Failure", message);
 
@@ -44,6 +53,7 @@ public sealed class ReportLog : IFfmpegReceiver
     {
         AllOnMainThread &= Environment.CurrentManagedThreadId == _mainThread;
         Reports.Add(new Report(_engine.Clock.FrameCount, kind, text));
+        OnReport?.Invoke(kind);
     }
 
     public sealed record Report(long Frame, string Kind, string Text);
