@@ -9,21 +9,25 @@ internal sealed class FrameMeter(GameEngine engine, int warmUp, int frames) : II
     private int _seen;
     private System.Diagnostics.Stopwatch? _wall;
     private TimeSpan _cpu;
+    private long _allocated;
 
     public Measure? Result { get; private set; }
 
     public void Poll(InputFrame frame)
     {
         _seen++;
-        var process = System.Diagnostics.Process.GetCurrentProcess();
         if (_seen == warmUp)
         {
-            _cpu = process.TotalProcessorTime;
+            _cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            _allocated = GC.GetAllocatedBytesForCurrentThread();
             _wall = System.Diagnostics.Stopwatch.StartNew();
         }
         else if (_seen == warmUp + frames)
         {
-            Result = new Measure(_wall!.Elapsed.TotalSeconds, (process.TotalProcessorTime - _cpu).TotalSeconds, frames);
+            // Read before anything of the measurement allocates.
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocated;
+            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpu;
+            Result = new Measure(_wall!.Elapsed.TotalSeconds, cpu.TotalSeconds, frames, allocated);
             engine.Quit(0);
         }
     }

@@ -2,25 +2,31 @@ using System.Diagnostics;
 
 namespace Vinoro.Bench;
 
-/// <summary>Wall time and CPU time of a stretch of work, and this process's peak memory.</summary>
-internal readonly record struct Measure(double WallSeconds, double CpuSeconds, int Frames)
+/// <summary>Wall time and CPU time of a stretch of work, what the thread that ran it allocated, and
+/// this process's peak memory.</summary>
+internal readonly record struct Measure(double WallSeconds, double CpuSeconds, int Frames, long AllocatedBytes)
 {
     public double Fps => Frames / WallSeconds;
 
     public double CpuMicrosPerFrame => CpuSeconds / Frames * 1e6;
 
+    /// <summary>Bytes the measuring thread allocated per frame (the main thread, where frames run).</summary>
+    public double AllocatedPerFrame => AllocatedBytes / (double)Frames;
+
     public static Measure Of(int frames, Action<int> frame)
     {
         var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             frame(i);
         }
         wall.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         process.Refresh();
-        return new Measure(wall.Elapsed.TotalSeconds, (process.TotalProcessorTime - cpu).TotalSeconds, frames);
+        return new Measure(wall.Elapsed.TotalSeconds, (process.TotalProcessorTime - cpu).TotalSeconds, frames, allocated);
     }
 
     /// <summary>Peak resident memory of this process in MiB (VmHWM).</summary>
@@ -36,5 +42,5 @@ internal readonly record struct Measure(double WallSeconds, double CpuSeconds, i
         return double.NaN;
     }
 
-    public override string ToString() => $"{Fps,9:F0} fps {CpuMicrosPerFrame,9:F1} µs CPU/frame";
+    public override string ToString() => $"{Fps,9:F0} fps {CpuMicrosPerFrame,9:F1} µs CPU/frame {AllocatedPerFrame,7:F0} B allocated/frame";
 }

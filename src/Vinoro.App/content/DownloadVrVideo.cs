@@ -96,7 +96,7 @@ public sealed class DownloadVrVideo : Component
             Engine.Log.Info(persistentFiles.SavedLog + request.Path);
             yield break;
         }
-        Engine.Log.Error(request.Error ?? $"The download of {request.Url} failed.");
+        Engine.Log.Error(request.Error ?? $"The download of {request.Url} failed.", request.Fault);
         if (barText is not null)
         {
             barText.Value = request.IsStorageError ? NotSavedText : FailedText;

@@ -1,4 +1,5 @@
 namespace Vinoro.Platform.Device;
 
-/// <summary>How a share target went, in the line the sheet shows and the log keeps.</summary>
-public sealed record ShareOutcome(bool Succeeded, string Message);
+/// <summary>How a share target went, in the line the sheet shows and the log keeps; <paramref name="Fault"/>
+/// is the exception behind a failure, for the log.</summary>
+public sealed record ShareOutcome(bool Succeeded, string Message, Exception? Fault = null);

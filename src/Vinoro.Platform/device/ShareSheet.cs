@@ -65,7 +65,7 @@ public sealed class ShareSheet : IShareSheet
             }
             catch (Exception e)
             {
-                outcome = new ShareOutcome(false, $"That did not work: {e.Message}");
+                outcome = new ShareOutcome(false, $"That did not work: {e.Message}", e);
             }
             reports.Post(() => Finished(panel, outcome));
         });
@@ -90,7 +90,7 @@ public sealed class ShareSheet : IShareSheet
         }
         else
         {
-            _engine.Log.Warning("Share: " + outcome.Message);
+            _engine.Log.Warning("Share: " + outcome.Message, outcome.Fault);
         }
         panel.IsBusy = false;
         if (!panel.IsDestroyed)

@@ -23,6 +23,7 @@ public sealed class GameEngine : IDisposable
     private bool _componentsRemoved;
     private volatile bool _quitRequested;
     private volatile int _exitCode;
+    private ScreenFaultPanel? _faultPanel;
 
     /// <summary>An engine with its scenes and its services; no scene is shown until the host calls
     /// <see cref="Boot"/>, once it is ready to run frames.</summary>
@@ -116,6 +117,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>Shows the first scene at once; called by the host when it is ready to run frames, and
     /// by tests before their first frame.</summary>
     /// <exception cref="ArgumentException">No scene of that name.</exception>
+    /// <exception cref="SceneBuildException">Its builder failed (logged with its stack): there is no
+    /// screen to stay on.</exception>
     public void Boot(string sceneName)
     {
         int index = Scenes.IndexOf(sceneName);
@@ -127,7 +130,9 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Replaces the current scene once this frame's work is done; statements after the
-    /// request still run. An unknown name is logged and ignored.</summary>
+    /// request still run. An unknown name is logged and ignored. A scene whose build fails never goes
+    /// live: the fault is logged with its stack and the current scene stays, under a
+    /// <see cref="ScreenFaultPanel"/>.</summary>
     public void LoadScene(string name)
     {
         int index = Scenes.IndexOf(name);
@@ -186,7 +191,7 @@ public sealed class GameEngine : IDisposable
             }
             catch (Exception e)
             {
-                Log.Warning($"Shutting down {_owned[i].GetType().Name}: {e.Message}");
+                Log.Warning($"Shutting down {_owned[i].GetType().Name}: {e.GetType().Name}: {e.Message}", e);
             }
         }
         _owned.Clear();
@@ -254,6 +259,7 @@ public sealed class GameEngine : IDisposable
             Headset.ApplyPendingDevice();
             Input.BeginFrame(input);
             Permissions.TakeBackKey(Input);
+            TakeBackKeyForFaultPanel();
             EventSystem.Process();
             FlushDestroys();
 
@@ -307,7 +313,7 @@ public sealed class GameEngine : IDisposable
         catch (Exception e)
         {
             string where = owner is null ? what : $"{owner.GetType().Name}.{what} on '{owner.Name}'";
-            Log.Error($"{where}: {e.GetType().Name}: {e.Message}");
+            Log.Error($"{where}: {e.GetType().Name}: {e.Message}", e);
         }
     }
 
@@ -316,6 +322,16 @@ public sealed class GameEngine : IDisposable
     {
         Journal.Record(OperationJournal.NameOf(operation), Clock.FrameCount);
         Guard(operation.Target as Component, operation.Method.Name, operation);
+    }
+
+    // The back key closes the panel of a screen that could not be opened, and goes no further.
+    private void TakeBackKeyForFaultPanel()
+    {
+        if (_faultPanel is { IsDestroyed: false } panel && Input.GetKeyDown(Key.Back))
+        {
+            Input.Consume(Key.Back);
+            panel.Back();
+        }
     }
 
     internal long Register(Component component)
@@ -334,25 +350,36 @@ public sealed class GameEngine : IDisposable
 
     private void SwitchScene(int index)
     {
-        if (CurrentScene is { } old)
+        var old = CurrentScene;
+        var scene = new Scene(this, Scenes.NameAt(index), index);
+        // Built beside the scene shown, which ends only once the new one is whole; while it is built,
+        // copies and lookups go to the scene being built.
+        CurrentScene = scene;
+        var (fault, exception) = Build(scene);
+        CurrentScene = old;
+        if (fault is not null)
+        {
+            Discard(scene);
+            if (old is null)
+            {
+                throw new SceneBuildException(scene.Name, fault, exception);
+            }
+            Log.Warning($"Scene '{scene.Name}' was not opened; '{old.Name}' stays.");
+            if (_faultPanel is not { IsDestroyed: false })
+            {
+                _faultPanel = ScreenFaultPanel.Show(this, scene.Name);
+            }
+            return;
+        }
+        if (old is not null)
         {
             EndScene(old);
         }
-        var scene = new Scene(this, Scenes.NameAt(index), index);
+        // A panel about an earlier screen that could not be opened is out of date once another opens.
+        _faultPanel?.GameObject.DestroyNow();
+        _faultPanel = null;
         CurrentScene = scene;
         EventSystem.Reset();
-        try
-        {
-            Scenes.BuilderAt(index)(scene);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Scene '{scene.Name}' failed to build: {e.GetType().Name}: {e.Message}");
-        }
-        foreach (var missing in SettingsCheck.Missing(scene))
-        {
-            Log.Error($"Scene '{scene.Name}' failed to build: {missing}.");
-        }
         scene.IsLive = true;
         foreach (var root in scene.Roots.ToArray())
         {
@@ -360,6 +387,38 @@ public sealed class GameEngine : IDisposable
         }
         Log.Info($"Scene '{scene.Name}' loaded.");
         SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Runs the scene's builder and checks its required settings; the fault, if any, is
+    /// logged and given back in one line.</summary>
+    private (string? Fault, Exception? Exception) Build(Scene scene)
+    {
+        try
+        {
+            Scenes.BuilderAt(index: scene.BuildIndex)(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene '{scene.Name}' failed to build: {e.GetType().Name}: {e.Message}", e);
+            return ($"{e.GetType().Name}: {e.Message}", e);
+        }
+        string? first = null;
+        foreach (var missing in SettingsCheck.Missing(scene))
+        {
+            Log.Error($"Scene '{scene.Name}' failed to build: {missing}.");
+            first ??= missing;
+        }
+        return (first, null);
+    }
+
+    /// <summary>What a failed build made ends without ever having woken.</summary>
+    private static void Discard(Scene scene)
+    {
+        scene.IsEnded = true;
+        foreach (var root in scene.Roots.ToArray())
+        {
+            root.DestroyNow();
+        }
     }
 
     private void EndScene(Scene scene)
@@ -402,7 +461,7 @@ public sealed class GameEngine : IDisposable
                 }
                 catch (Exception e)
                 {
-                    Log.Error($"{c.GetType().Name}.{what} on '{c.Name}': {e.GetType().Name}: {e.Message}");
+                    Log.Error($"{c.GetType().Name}.{what} on '{c.Name}': {e.GetType().Name}: {e.Message}", e);
                 }
             }
         }

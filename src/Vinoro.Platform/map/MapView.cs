@@ -211,7 +211,7 @@ public sealed class MapView : Component
         {
             return building.Result;
         }
-        Engine.Log.Error($"Map '{Name}' has no map data: the region's map could not be built ({building.Exception?.GetBaseException().Message}).");
+        Engine.Log.Error($"Map '{Name}' has no map data: the region's map could not be built ({building.Exception?.GetBaseException().Message}).", building.Exception);
         return null;
     }
 
