@@ -28,7 +28,9 @@ public sealed class ScreenFaultPanel : Component
         root.Child("Dim").AddImage(new Color(0, 0, 0, 0.55f));
         var card = root.Child("Card").At(0.5f, 0.5f, 900, 480);
         card.AddImage(Color.FromHex("#FBF7F0"), 36);
-        card.Child("Icon").At(0.5f, 1f, 96, 96, 0, -50).AddImage(Color.FromHex("#7A1F2B"), 48, raycast: false).Shape = ImageShape.Ellipse;
+        var icon = card.Child("Icon").At(0.5f, 1f, 96, 96, 0, -50);
+        icon.AddImage(Color.FromHex("#7A1F2B"), 48, raycast: false).Shape = ImageShape.Ellipse;
+        icon.Child("Mark").AddText("!", 60, Color.FromHex("#FBF7F0"), TextAnchor.MiddleCenter, bold: true).RaycastTarget = false;
         card.Child("Message").At(0.5f, 1f, 800, 150, 0, -170).AddText(Message, 46, ink, TextAnchor.MiddleCenter, bold: true);
         var back = card.AddButton("Back", "Back", Color.FromHex("#7A1F2B"), Color.FromHex("#FBF7F0"), 42, 30, panel.Back);
         back.GameObject.At(0.5f, 0f, 760, 110, 0, 40);
