@@ -4,7 +4,7 @@ namespace Vinoro.Bench;
 
 /// <summary>Wall time and CPU time of a stretch of work, what the thread that ran it allocated, and
 /// this process's peak memory.</summary>
-internal readonly record struct Measure(double WallSeconds, double CpuSeconds, int Frames, long AllocatedBytes)
+internal readonly record struct Measure(double WallSeconds, double CpuSeconds, int Frames, long AllocatedBytes, int AllocatingFrames)
 {
     public double Fps => Frames / WallSeconds;
 
@@ -17,16 +17,19 @@ internal readonly record struct Measure(double WallSeconds, double CpuSeconds, i
     {
         var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long start = GC.GetAllocatedBytesForCurrentThread(), mark = start;
+        int allocating = 0;
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             frame(i);
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            allocating += now > mark ? 1 : 0;
+            mark = now;
         }
         wall.Stop();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         process.Refresh();
-        return new Measure(wall.Elapsed.TotalSeconds, (process.TotalProcessorTime - cpu).TotalSeconds, frames, allocated);
+        return new Measure(wall.Elapsed.TotalSeconds, (process.TotalProcessorTime - cpu).TotalSeconds, frames, mark - start, allocating);
     }
 
     /// <summary>Peak resident memory of this process in MiB (VmHWM).</summary>
@@ -42,5 +45,6 @@ internal readonly record struct Measure(double WallSeconds, double CpuSeconds, i
         return double.NaN;
     }
 
-    public override string ToString() => $"{Fps,9:F0} fps {CpuMicrosPerFrame,9:F1} µs CPU/frame {AllocatedPerFrame,7:F0} B allocated/frame";
+    public override string ToString() =>
+        $"{Fps,9:F0} fps {CpuMicrosPerFrame,9:F1} µs CPU/frame {AllocatedPerFrame,7:F1} B allocated/frame ({AllocatingFrames} of {Frames} frames allocated)";
 }

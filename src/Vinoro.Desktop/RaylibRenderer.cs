@@ -145,9 +145,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _fontSizes.Clear();
         Span<Vector3> corners = stackalloc Vector3[4];
-        foreach (var graphic in _graphics)
+        for (int i = 0; i < _graphics.Count; i++)
         {
-            if (graphic is Text { Value.Length: > 0 } text && text.DrawColor.A > 0f)
+            if (_graphics[i] is Text { Value.Length: > 0 } text && text.DrawColor.A > 0f)
             {
                 text.RectTransform.GetWorldCorners(corners);
                 float scale = EffectiveScale(text.RectTransform, WindowRect.FromWorldCorners(corners, screenHeight), _canvasScale);
@@ -160,8 +160,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The canvases' graphics of this frame into the current target, the screen's size.</summary>
     private void DrawCanvases()
     {
-        foreach (var graphic in _graphics)
+        for (int i = 0; i < _graphics.Count; i++)
         {
+            var graphic = _graphics[i];
             try
             {
                 DrawOne(graphic, _width, _height, _canvasScale, graphic == _caretText ? _now : null);

@@ -24,6 +24,7 @@ public sealed class GameEngine : IDisposable
     private volatile bool _quitRequested;
     private volatile int _exitCode;
     private ScreenFaultPanel? _faultPanel;
+    private readonly Action<Action> _runReport;
 
     /// <summary>An engine with its scenes and its services; no scene is shown until the host calls
     /// <see cref="Boot"/>, once it is ready to run frames.</summary>
@@ -43,6 +44,7 @@ public sealed class GameEngine : IDisposable
         Gyroscope = Own(new Gyroscope(services.AttitudeSource ?? new SimulatedAttitudeSource()));
         Headset = new Headset(Gyroscope, services.Log);
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
+        _runReport = report => Guard(null, "report", report);
     }
 
     /// <summary>The build's scenes, in build order.</summary>
@@ -278,7 +280,7 @@ public sealed class GameEngine : IDisposable
             ForEachStarted(static c => c.LateUpdate(), "LateUpdate");
             FlushDestroys();
 
-            Reports.Deliver(report => Guard(null, "report", report));
+            Reports.Deliver(_runReport);
             FlushDestroys();
 
             Services.Renderer?.Draw(this);
@@ -312,9 +314,43 @@ public sealed class GameEngine : IDisposable
         }
         catch (Exception e)
         {
-            string where = owner is null ? what : $"{owner.GetType().Name}.{what} on '{owner.Name}'";
-            Log.Error($"{where}: {e.GetType().Name}: {e.Message}", e);
+            Faulted(owner, what, e);
         }
+    }
+
+    /// <summary>As <see cref="Guard(Component?, string, Action)"/>, for a call of the component's own
+    /// given as a static lambda, so that calls made often (enabling, disabling) allocate nothing.</summary>
+    internal void Guard(Component owner, string what, Action<Component> call)
+    {
+        try
+        {
+            call(owner);
+        }
+        catch (Exception e)
+        {
+            Faulted(owner, what, e);
+        }
+    }
+
+    /// <summary>As <see cref="Guard(Component?, string, Action)"/>, with what the call needs passed
+    /// along rather than captured, so that a call made often allocates nothing.</summary>
+    internal void Guard<TState>(Component owner, string what, TState state, Action<Component, TState> action)
+    {
+        try
+        {
+            action(owner, state);
+        }
+        catch (Exception e)
+        {
+            Faulted(owner, what, e);
+        }
+    }
+
+    /// <summary>One line naming the call and the fault; the log file keeps its stack.</summary>
+    private void Faulted(Component? owner, string what, Exception e)
+    {
+        string where = owner is null ? what : $"{owner.GetType().Name}.{what} on '{owner.Name}'";
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}", e);
     }
 
     /// <summary>Runs a bound operation (button press, animation event), recording that it ran.</summary>
@@ -341,6 +377,43 @@ public sealed class GameEngine : IDisposable
     }
 
     internal void Unregister(Component component) => _componentsRemoved = true;
+
+    // The lists that per-frame work reads are kept as components come and go, so no frame scans
+    // every component for them.
+    internal void ComponentEnabled(Component component)
+    {
+        switch (component)
+        {
+            case Collider collider:
+                Triggers.Add(collider);
+                break;
+            case Canvas canvas:
+                EventSystem.DrawList.Add(canvas);
+                break;
+            case Graphic:
+                EventSystem.DrawList.Invalidate();
+                break;
+        }
+    }
+
+    internal void ComponentDisabled(Component component)
+    {
+        switch (component)
+        {
+            case Collider collider:
+                Triggers.Remove(collider);
+                break;
+            case Canvas canvas:
+                EventSystem.DrawList.Remove(canvas);
+                break;
+            case Graphic:
+                EventSystem.DrawList.Invalidate();
+                break;
+        }
+    }
+
+    /// <summary>An object of a live scene moved in the hierarchy: the drawing order may have changed.</summary>
+    internal void HierarchyChanged() => EventSystem.DrawList.Invalidate();
 
     private void RequestLoad(int index)
     {
@@ -441,7 +514,7 @@ public sealed class GameEngine : IDisposable
             if (!c.IsStarted && c.IsActiveAndEnabled)
             {
                 c.IsStarted = true;
-                Guard(c, "Start", c.Start);
+                Guard(c, "Start", static c => c.Start());
             }
         }
     }
@@ -461,7 +534,7 @@ public sealed class GameEngine : IDisposable
                 }
                 catch (Exception e)
                 {
-                    Log.Error($"{c.GetType().Name}.{what} on '{c.Name}': {e.GetType().Name}: {e.Message}", e);
+                    Faulted(c, what, e);
                 }
             }
         }
