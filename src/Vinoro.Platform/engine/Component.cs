@@ -145,7 +145,7 @@ public abstract class Component
         if (_enabled && !_enableCalled && GameObject.ActiveInHierarchy && !IsDestroyed)
         {
             _enableCalled = true;
-            engine.ComponentEnabled(this);
+            engine.ActivityChanged(this, enabled: true);
             engine.Guard(this, "OnEnable", static c => c.OnEnable());
         }
     }
@@ -164,7 +164,7 @@ public abstract class Component
         _enableCalled = false;
         if (engine is not null)
         {
-            engine.ComponentDisabled(this);
+            engine.ActivityChanged(this, enabled: false);
             engine.Guard(this, "OnDisable", static c => c.OnDisable());
         }
     }

@@ -380,28 +380,18 @@ public sealed class GameEngine : IDisposable
 
     // The lists that per-frame work reads are kept as components come and go, so no frame scans
     // every component for them.
-    internal void ComponentEnabled(Component component)
+    internal void ActivityChanged(Component component, bool enabled)
     {
         switch (component)
         {
-            case Collider collider:
+            case Collider collider when enabled:
                 Triggers.Add(collider);
                 break;
-            case Canvas canvas:
-                EventSystem.DrawList.Add(canvas);
-                break;
-            case Graphic:
-                EventSystem.DrawList.Invalidate();
-                break;
-        }
-    }
-
-    internal void ComponentDisabled(Component component)
-    {
-        switch (component)
-        {
             case Collider collider:
                 Triggers.Remove(collider);
+                break;
+            case Canvas canvas when enabled:
+                EventSystem.DrawList.Add(canvas);
                 break;
             case Canvas canvas:
                 EventSystem.DrawList.Remove(canvas);
