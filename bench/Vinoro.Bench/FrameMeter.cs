@@ -9,21 +9,35 @@ internal sealed class FrameMeter(GameEngine engine, int warmUp, int frames) : II
     private int _seen;
     private System.Diagnostics.Stopwatch? _wall;
     private TimeSpan _cpu;
+    private long _allocated;
+    private long _allocatedAtPoll;
+    private int _allocating;
 
     public Measure? Result { get; private set; }
 
     public void Poll(InputFrame frame)
     {
         _seen++;
-        var process = System.Diagnostics.Process.GetCurrentProcess();
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (_seen > warmUp)
+        {
+            // Polled once at the start of every frame: what the frame before allocated shows here.
+            _allocating += now > _allocatedAtPoll ? 1 : 0;
+        }
+        _allocatedAtPoll = now;
         if (_seen == warmUp)
         {
-            _cpu = process.TotalProcessorTime;
+            _cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             _wall = System.Diagnostics.Stopwatch.StartNew();
+            // After what starting the clocks allocated.
+            _allocated = _allocatedAtPoll = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (_seen == warmUp + frames)
         {
-            Result = new Measure(_wall!.Elapsed.TotalSeconds, (process.TotalProcessorTime - _cpu).TotalSeconds, frames);
+            // Read before anything of the measurement allocates.
+            long allocated = now - _allocated;
+            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpu;
+            Result = new Measure(_wall!.Elapsed.TotalSeconds, cpu.TotalSeconds, frames, allocated, _allocating);
             engine.Quit(0);
         }
     }

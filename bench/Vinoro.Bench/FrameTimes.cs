@@ -11,6 +11,8 @@ internal sealed class FrameTimes
     private int _count = -1;
     private long _allocatedAtStart;
     private long _allocated;
+    private long _allocatedAtMark;
+    private int _allocatingFrames;
 
     public FrameTimes(int frames)
     {
@@ -22,9 +24,10 @@ internal sealed class FrameTimes
     /// <summary>Marks the start of a frame; the first mark only starts the clock.</summary>
     public void Mark()
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_count < 0)
         {
-            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _allocatedAtStart = _allocatedAtMark = allocated;
             _clock.Start();
             _count = 0;
             return;
@@ -33,9 +36,11 @@ internal sealed class FrameTimes
         {
             _ms[_count++] = _clock.Elapsed.TotalMilliseconds;
             _clock.Restart();
+            _allocatingFrames += allocated > _allocatedAtMark ? 1 : 0;
+            _allocatedAtMark = allocated;
             if (_count == _ms.Length)
             {
-                _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+                _allocated = allocated - _allocatedAtStart;
             }
         }
     }
@@ -49,5 +54,9 @@ internal sealed class FrameTimes
     /// <summary>Bytes the main thread allocated per frame while the frames were timed.</summary>
     public double AllocatedPerFrame => _count > 0 ? _allocated / (double)_count : 0;
 
-    public override string ToString() => $"median {Percentile(0.5),6:F2} ms  p99 {Percentile(0.99),6:F2} ms  {AllocatedPerFrame,7:F0} B allocated/frame";
+    /// <summary>How many of the timed frames allocated anything at all on the timing thread.</summary>
+    public int AllocatingFrames => _allocatingFrames;
+
+    public override string ToString() =>
+        $"median {Percentile(0.5),6:F2} ms  p99 {Percentile(0.99),6:F2} ms  {AllocatedPerFrame,7:F1} B allocated/frame ({AllocatingFrames} of {_count} frames allocated)";
 }

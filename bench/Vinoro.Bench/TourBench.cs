@@ -207,6 +207,7 @@ internal static class TourBench
     private sealed class WindowMeter(GameEngine engine, FrameTimes times, bool overview, string dump) : IInputSource
     {
         private int _settled = -1;
+        private MapView? _map;
 
         public int Triangles { get; private set; }
 
@@ -225,7 +226,9 @@ internal static class TourBench
                 _settled = 0;
                 return;
             }
-            if (_settled < WarmUpFrames || MapView.FindFirst(engine) is { IsComplete: false })
+            // Found once: looking it up each frame would allocate in the frames being measured.
+            _map ??= MapView.FindFirst(engine);
+            if (_settled < WarmUpFrames || _map is { IsComplete: false })
             {
                 _settled++;
                 return;

@@ -7,68 +7,33 @@ namespace Vinoro.Desktop;
 /// <summary>
 /// The GPU copies of the scene's meshes: a mesh is uploaded when first drawn and again when its
 /// <see cref="PlatformMesh.Version"/> changes, in chunks of at most 65 535 vertices; copies not drawn
-/// for a while (their scene has ended) are unloaded. Only the index lists stay in CPU memory, as
+/// for a while (their scene has ended) are unloaded by the <see cref="GpuCache{TKey, TEntry}"/> they are
+/// kept in. Only the index lists stay in CPU memory, as
 /// Raylib decides by them that a mesh is drawn indexed. Main thread, with the window open.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const long UnusedFramesBeforeUnload = 300;
 
-    private readonly Dictionary<PlatformMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PlatformMesh> _stale = new();
-    private long _frame;
+    private readonly GpuCache<PlatformMesh, Entry> _entries = new(UnusedFramesBeforeUnload, static e => Unload(e.Chunks));
 
     public int Count => _entries.Count;
 
     /// <summary>The GPU chunks of <paramref name="mesh"/>, up to date with its version.</summary>
     public ReadOnlySpan<GpuMesh> Get(PlatformMesh mesh)
     {
-        if (!_entries.TryGetValue(mesh, out var entry))
+        var entry = _entries.Use(mesh);
+        if (entry is null || entry.Version != mesh.Version)
         {
-            entry = new Entry { Chunks = Upload(mesh), Version = mesh.Version };
-            _entries[mesh] = entry;
+            entry = _entries.Keep(mesh, new Entry(Upload(mesh), mesh.Version));
         }
-        else if (entry.Version != mesh.Version)
-        {
-            Unload(entry.Chunks);
-            entry.Chunks = Upload(mesh);
-            entry.Version = mesh.Version;
-        }
-        entry.LastUsed = _frame;
         return entry.Chunks;
     }
 
     /// <summary>Called once per drawn frame: unloads copies that have not been drawn for a while.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % 60 != 0)
-        {
-            return;
-        }
-        foreach (var (mesh, entry) in _entries)
-        {
-            if (_frame - entry.LastUsed > UnusedFramesBeforeUnload)
-            {
-                _stale.Add(mesh);
-            }
-        }
-        foreach (var mesh in _stale)
-        {
-            Unload(_entries[mesh].Chunks);
-            _entries.Remove(mesh);
-        }
-        _stale.Clear();
-    }
+    public void EndFrame() => _entries.EndFrame();
 
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values)
-        {
-            Unload(entry.Chunks);
-        }
-        _entries.Clear();
-    }
+    public void Dispose() => _entries.Dispose();
 
     private GpuMesh[] Upload(PlatformMesh mesh)
     {
@@ -118,10 +83,5 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    private sealed class Entry
-    {
-        public GpuMesh[] Chunks = Array.Empty<GpuMesh>();
-        public int Version;
-        public long LastUsed;
-    }
+    private sealed record Entry(GpuMesh[] Chunks, int Version);
 }

@@ -22,7 +22,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private const int MaxFramesAwaitingResize = 30;
 
-    private readonly EngineLog _log;
     private readonly WindowScreenshots _screenshots;
     private readonly TextureCache _textures = new();
     private readonly RenderTargetCache _targets = new();
@@ -33,8 +32,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextPainter _texts;
     private readonly WorldPass _world;
     private readonly ScissorState _scissor = new();
-    private readonly HashSet<Graphic> _failed = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Camera> _failedCameras = new(ReferenceEqualityComparer.Instance);
+    private readonly SaidOnce _failures;
     private readonly RaylibCameraCapture _capture;
     private readonly HeadsetView _headset;
     private readonly Action _drawCanvases;
@@ -49,7 +47,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer(EngineLog log, WindowScreenshots screenshots, FontSet fonts)
     {
-        _log = log;
+        _failures = new SaidOnce(log);
         _screenshots = screenshots;
         _fonts = fonts;
         _images = new ImagePainter(_textures, _targets);
@@ -147,9 +145,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _fontSizes.Clear();
         Span<Vector3> corners = stackalloc Vector3[4];
-        foreach (var graphic in _graphics)
+        for (int i = 0; i < _graphics.Count; i++)
         {
-            if (graphic is Text { Value.Length: > 0 } text && text.DrawColor.A > 0f)
+            if (_graphics[i] is Text { Value.Length: > 0 } text && text.DrawColor.A > 0f)
             {
                 text.RectTransform.GetWorldCorners(corners);
                 float scale = EffectiveScale(text.RectTransform, WindowRect.FromWorldCorners(corners, screenHeight), _canvasScale);
@@ -162,19 +160,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The canvases' graphics of this frame into the current target, the screen's size.</summary>
     private void DrawCanvases()
     {
-        foreach (var graphic in _graphics)
+        for (int i = 0; i < _graphics.Count; i++)
         {
+            var graphic = _graphics[i];
             try
             {
                 DrawOne(graphic, _width, _height, _canvasScale, graphic == _caretText ? _now : null);
             }
-            catch (Exception e) when (_failed.Add(graphic))
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // Said once per graphic: the rest of the frame still draws.
-                _log.Error($"Drawing '{graphic.GameObject.Name}' ({graphic.GetType().Name}) failed: {e.GetType().Name}: {e.Message}");
-            }
-            catch (Exception)
-            {
+                _failures.Report(graphic, $"Drawing '{graphic.GameObject.Name}' ({graphic.GetType().Name}) failed", e);
             }
         }
         _scissor.Clear();
@@ -197,13 +193,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 _world.Draw(engine, WorldView.Of(camera, target.Width, target.Height));
             }
-            catch (Exception e) when (_failedCameras.Add(camera))
-            {
-                _log.Error($"Drawing the view of '{camera.Name}' failed: {e.GetType().Name}: {e.Message}");
-            }
-            catch (Exception)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // Said once per camera: the frame still draws.
+                _failures.Report(camera, $"Drawing the view of '{camera.Name}' failed", e);
             }
             finally
             {

@@ -26,7 +26,7 @@ internal sealed unsafe class RaylibSoundTap : IPlayedSoundTap, IDisposable
     private readonly AudioFormat _format;
     private readonly SampleRing _ring;
     private readonly object _deliver = new();
-    private readonly HashSet<IAudioBlockReceiver> _faulted = new(ReferenceEqualityComparer.Instance);
+    private readonly SaidOnce _faults;
     private IAudioBlockReceiver[] _receivers = Array.Empty<IAudioBlockReceiver>();
     private Thread? _pump;
     private volatile bool _pumping;
@@ -34,6 +34,7 @@ internal sealed unsafe class RaylibSoundTap : IPlayedSoundTap, IDisposable
     public RaylibSoundTap(EngineLog log, AudioFormat format)
     {
         _log = log;
+        _faults = new SaidOnce(log);
         _format = format;
         _ring = new SampleRing(format.SampleRate * format.Channels * RingSeconds);
     }
@@ -145,13 +146,10 @@ internal sealed unsafe class RaylibSoundTap : IPlayedSoundTap, IDisposable
         {
             receiver.OnAudioBlock(samples, _format.Channels);
         }
-        catch (Exception e) when (_faulted.Add(receiver))
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Said once per receiver; it keeps getting blocks, as a component keeps getting updates.
-            _log.Error($"{receiver.GetType().Name} failed on a block of played sound: {e.GetType().Name}: {e.Message}");
-        }
-        catch (Exception)
-        {
+            _faults.Report(receiver, $"{receiver.GetType().Name} failed on a block of played sound", e);
         }
     }
 }

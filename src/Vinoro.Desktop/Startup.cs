@@ -10,8 +10,9 @@ using Vinoro.Platform.Map;
 namespace Vinoro.Desktop;
 
 /// <summary>
-/// From the command line to running frames: checks what the rider gave (a bad value ends the start
-/// with exit code 2 and one clear line, also in <c>vinoro.log</c> once there is one), starts the
+/// From the command line to running frames: checks what the rider gave (a bad value, or a first
+/// scene that cannot be built, ends the start with exit code 2 and one clear line, also in
+/// <c>vinoro.log</c> once there is one), starts the
 /// app's outside services while the window opens, makes the engine, shows the first scene and runs.
 /// SIGTERM and Ctrl+C end the run at the end of the current frame, with 128 + the signal's number.
 /// </summary>
@@ -37,6 +38,12 @@ internal static class Startup
         {
             Console.Error.WriteLine("vinoro: " + e.Message);
             log?.Error(e.Message);
+            return UsageExitCode;
+        }
+        catch (SceneBuildException e)
+        {
+            // The engine has logged the fault with its stack; there is no screen to show instead.
+            Console.Error.WriteLine("vinoro: " + e.Message);
             return UsageExitCode;
         }
         finally

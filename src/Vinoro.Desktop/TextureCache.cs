@@ -8,31 +8,24 @@ namespace Vinoro.Desktop;
 /// <summary>
 /// The GPU copies of the scene's textures. A texture is uploaded when first drawn, its pixels sent
 /// again when its version changes, and it is uploaded afresh when its size changes. Copies not drawn
-/// for a while (their scene has ended) are unloaded. Main thread, with the window open.
+/// for a while (their scene has ended) are unloaded by the <see cref="GpuCache{TKey, TEntry}"/> they are
+/// kept in. Main thread, with the window open.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const long UnusedFramesBeforeUnload = 300;
 
-    private readonly Dictionary<PlatformTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PlatformTexture> _stale = new();
-    private long _frame;
+    private readonly GpuCache<PlatformTexture, Entry> _entries = new(UnusedFramesBeforeUnload, static e => Raylib.UnloadTexture(e.Gpu));
 
     public int Count => _entries.Count;
 
     /// <summary>The GPU copy of <paramref name="texture"/>, up to date with its pixels.</summary>
     public GpuTexture Get(PlatformTexture texture)
     {
-        if (_entries.TryGetValue(texture, out var entry) && (entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height))
+        var entry = _entries.Use(texture);
+        if (entry is null || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height)
         {
-            Raylib.UnloadTexture(entry.Gpu);
-            _entries.Remove(texture);
-            entry = null;
-        }
-        if (entry is null)
-        {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
-            _entries[texture] = entry;
+            entry = _entries.Keep(texture, new Entry { Gpu = Upload(texture), Version = texture.Version });
         }
         else if (entry.Version != texture.Version)
         {
@@ -53,41 +46,13 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib.SetTextureFilter(entry.Gpu, ToRaylib(texture.FilterMode, entry.Gpu.Mipmaps > 1));
             entry.Filter = texture.FilterMode;
         }
-        entry.LastUsed = _frame;
         return entry.Gpu;
     }
 
     /// <summary>Called once per drawn frame: unloads copies that have not been drawn for a while.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % 60 != 0)
-        {
-            return;
-        }
-        foreach (var (texture, entry) in _entries)
-        {
-            if (_frame - entry.LastUsed > UnusedFramesBeforeUnload)
-            {
-                _stale.Add(texture);
-            }
-        }
-        foreach (var texture in _stale)
-        {
-            Raylib.UnloadTexture(_entries[texture].Gpu);
-            _entries.Remove(texture);
-        }
-        _stale.Clear();
-    }
+    public void EndFrame() => _entries.EndFrame();
 
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values)
-        {
-            Raylib.UnloadTexture(entry.Gpu);
-        }
-        _entries.Clear();
-    }
+    public void Dispose() => _entries.Dispose();
 
     private static GpuTexture Upload(PlatformTexture texture)
     {
@@ -125,6 +90,5 @@ internal sealed unsafe class TextureCache : IDisposable
         public GpuTexture Gpu;
         public int Version;
         public FilterMode? Filter;
-        public long LastUsed;
     }
 }

@@ -75,7 +75,7 @@ internal sealed class WindowScreenshots : IScreenshotTaker
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Screenshot folder {Folder} could not be created: {e.Message}");
+            _log.Error($"Screenshot folder {Folder} could not be created: {e.Message}", e);
         }
         finally
         {

@@ -22,7 +22,6 @@ internal sealed class WorldPass : IDisposable
     // Ribbons are sent to Raylib's batch in runs short enough to fit it whole.
     private const int QuadsPerRun = 1024;
 
-    private readonly EngineLog _log;
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
     private readonly MeshPainter _painter;
@@ -34,13 +33,12 @@ internal sealed class WorldPass : IDisposable
     private readonly List<(Billboard Billboard, float Distance)> _billboards = new();
     private readonly List<Halo> _halos = new();
     private readonly List<WorldLabel> _worldLabels = new();
-    private readonly HashSet<Component> _failed = new(ReferenceEqualityComparer.Instance);
-    private bool _labelsFailed;
+    private readonly SaidOnce _failures;
 
     public WorldPass(TextureCache textures, FontSet fonts, EngineLog log)
     {
         _textures = textures;
-        _log = log;
+        _failures = new SaidOnce(log);
         _painter = new MeshPainter(_meshes, textures);
         _labels = new WorldLabelPainter(fonts);
     }
@@ -291,12 +289,8 @@ internal sealed class WorldPass : IDisposable
     private void Failed(Component? component, Exception e)
     {
         // Said once per component: the rest of the world still draws.
-        if (component is null ? !_labelsFailed : _failed.Add(component))
-        {
-            _labelsFailed |= component is null;
-            string what = component is null ? "world labels" : $"'{component.GameObject.Name}' ({component.GetType().Name})";
-            _log.Error($"Drawing {what} failed: {e.GetType().Name}: {e.Message}");
-        }
+        string what = component is null ? "world labels" : $"'{component.GameObject.Name}' ({component.GetType().Name})";
+        _failures.Report((object?)component ?? _worldLabels, $"Drawing {what} failed", e);
     }
 
     /// <summary>A white disc whose opacity falls off smoothly from its centre to nothing at its rim.</summary>

@@ -33,12 +33,12 @@ public sealed class SceneCatalogueTests
     [Fact]
     public void A_component_without_a_required_setting_fails_the_build_of_its_scene()
     {
-        using var run = new SceneRun(scene =>
+        var refused = Assert.Throws<SceneBuildException>(() => new SceneRun(scene =>
         {
             var canvas = Platform.UI.UiBuilder.CreateCanvas(scene, "Canvas");
             canvas.AddComponent(new Mail.SupportController());
-        });
+        }));
 
-        Assert.Contains(run.Errors, e => e.StartsWith("Scene 'Main' failed to build: SupportController on 'Canvas' needs _name", StringComparison.Ordinal));
+        Assert.StartsWith("The scene 'Main' could not be built: SupportController on 'Canvas' needs _name", refused.Message, StringComparison.Ordinal);
     }
 }

@@ -106,6 +106,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("   at ", output);
     }
 
+    [SkippableFact]
+    public void A_full_data_disk_never_ends_the_app_at_start_or_on_the_way()
+    {
+        using var disk = FullDisk.Make();
+        Skip.IfNot(disk.IsReal, "no tmpfs can be mounted here; the engine log's own test stands a failing writer in for it");
+        var walk = Script("wait-scene Menu 20\npress button_tours_controller_animation.Activate\nwait 0.5\npress loadMap.Load_tour1\n"
+            + "wait-scene Tour_1 10\nframes 2\nanswer-permission allow\nframes 20\nkey back\nwait-scene Menu 10\n");
+
+        var (exit, output) = AppProcess.Run(["--headless", "--data", disk.Folder, "--scene", "Menu", "--fixed-step", "0.02", "--script", walk], Patience);
+
+        Assert.True(exit == 0, output);
+        Assert.Single(output.Split('\n'), l => l.Contains("vinoro.log cannot be written (No space left on device", StringComparison.Ordinal));
+        Assert.Contains("Scene 'Tour_1' loaded.", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
     [Fact]
     public void A_configuration_error_also_goes_to_the_log_file()
     {

@@ -98,7 +98,7 @@ public sealed class DownloadVrVideo : Component
             Engine.Log.Info(persistentFiles.SavedLog + request.Path);
             yield break;
         }
-        Engine.Log.Error(request.Error ?? $"The download of {request.Url} failed.");
+        Engine.Log.Error(request.Error ?? $"The download of {request.Url} failed.", request.Fault);
         if (copyText is not null)
         {
             copyText.Value = StoppedText;

@@ -27,6 +27,7 @@ public sealed class SaveVideoInPersistent : Component
         {
             string source = Path.Combine(packagedFolder, MediaFolder.Packaged(k));
             byte[]? bytes = null;
+            Exception? unread = null;
             yield return BackgroundWork.Run(Engine.Log, $"Reading the packaged video {source}", () =>
             {
                 try
@@ -36,15 +37,16 @@ public sealed class SaveVideoInPersistent : Component
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     // Reported below, on the main thread, as the missing source it is.
+                    unread = e;
                 }
             });
             if (bytes is null)
             {
-                Engine.Log.Info(MissingSourceLog);
+                Engine.Log.Info(MissingSourceLog, unread);
                 continue;
             }
             string target = MediaFolder.PathOf(Engine, MediaFolder.Packaged(k));
-            string? failure = null;
+            Exception? failure = null;
             yield return BackgroundWork.Run(Engine.Log, $"Copying {source}", () =>
             {
                 try
@@ -53,12 +55,12 @@ public sealed class SaveVideoInPersistent : Component
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    failure = e.Message;
+                    failure = e;
                 }
             });
             if (failure is not null)
             {
-                Engine.Log.Error($"Could not copy {source} to {target}: {failure}");
+                Engine.Log.Error($"Could not copy {source} to {target}: {failure.Message}", failure);
             }
         }
     }

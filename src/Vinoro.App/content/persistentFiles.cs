@@ -181,7 +181,7 @@ public sealed class persistentFiles : Component
         {
             _failed.Add(slot);
             _notSaved |= request.IsStorageError;
-            Engine.Log.Error(request.Error ?? $"The download of {request.Url} failed.");
+            Engine.Log.Error(request.Error ?? $"The download of {request.Url} failed.", request.Fault);
         }
     }
 

@@ -175,8 +175,9 @@ public sealed class CameraShotExample : Component
         GiveBack();
     }
 
+    // Every frame: the text gets a new string only when the number changes.
     private void ShowRemaining() =>
-        Required(video, nameof(video)).Value = videoNumber.ToString(CultureInfo.InvariantCulture) + RemainingSuffix;
+        Required(video, nameof(video)).Show(new TextBuffer(stackalloc char[64]).Append(videoNumber).Append(RemainingSuffix).Written);
 
     private void CompletionCheck()
     {

@@ -127,7 +127,7 @@ public sealed class ReplayCam : Component
         string target = MediaFolder.PathOf(Engine, MediaFolder.Recorded(n));
         // A rename within the data folder: nothing to wait for, and no frame in which the rider could
         // leave with the clip half stored.
-        string? error = Store(path, target);
+        string? error = Store(path, target, out var fault);
 
         var shot = cameraShot!.GetRequiredComponent<CameraShotExample>();
         var check = videoCheck!.GetRequiredComponent<CheckVideoController>();
@@ -139,7 +139,7 @@ public sealed class ReplayCam : Component
         }
         else
         {
-            Engine.Log.Error(error);
+            Engine.Log.Error(error, fault);
             // Nothing was stored: the clip is given back and the review has nothing to play.
             shot.GiveBack();
             check.videoUrl = null;
@@ -153,9 +153,10 @@ public sealed class ReplayCam : Component
     }
 
     /// <summary>Moves the recorder's file to the clip's place, replacing what was there; the error
-    /// text when it cannot be stored, else null.</summary>
-    private static string? Store(string recording, string target)
+    /// text when it cannot be stored (with the exception behind it, if any), else null.</summary>
+    private static string? Store(string recording, string target, out Exception? fault)
     {
+        fault = null;
         try
         {
             var file = new FileInfo(recording);
@@ -174,6 +175,7 @@ public sealed class ReplayCam : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            fault = e;
             return $"The clip could not be stored as {target}: {e.Message}";
         }
     }
@@ -186,7 +188,7 @@ public sealed class ReplayCam : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Warning($"A recording thrown away could not be deleted ({path}): {e.Message}");
+            Engine.Log.Warning($"A recording thrown away could not be deleted ({path}): {e.Message}", e);
         }
     }
 }

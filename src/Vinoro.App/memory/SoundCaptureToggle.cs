@@ -46,7 +46,7 @@ public sealed class SoundCaptureToggle : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Error($"The recording could not be saved to {path}: {e.Message}");
+            Engine.Log.Error($"The recording could not be saved to {path}: {e.Message}", e);
         }
     }
 

@@ -15,13 +15,19 @@ public sealed class BlinkLight : Component
     private IEnumerator Blink()
     {
         var halo = GameObject.Components.FirstOrDefault(c => c.GetType().Name == "Halo") as Halo;
+        WaitSeconds? wait = null;
         while (true)
         {
             if (halo is not null)
             {
                 halo.Enabled = !halo.Enabled;
             }
-            yield return new WaitSeconds(blinkDuration);
+            // One wait for every blink, made again only when the duration changes.
+            if (wait?.Seconds != blinkDuration)
+            {
+                wait = new WaitSeconds(blinkDuration);
+            }
+            yield return wait;
         }
     }
 }

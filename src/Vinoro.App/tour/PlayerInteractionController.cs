@@ -49,12 +49,12 @@ public sealed class PlayerInteractionController : Component
         }
         if (indexBiker is not null)
         {
-            indexBiker.Value = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            indexBiker.Show(index);
         }
         string scene = Engine.CurrentSceneName;
         if (indexPoi is not null && scene is SceneNames.Tour1 or SceneNames.Tour2 or SceneNames.Tour3)
         {
-            indexPoi.Value = TourProgress.Stored(Engine, waypointCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            indexPoi.Show(TourProgress.Stored(Engine, waypointCount));
         }
         if (Engine.Input.GetKeyDown(Key.Return))
         {

@@ -15,8 +15,11 @@ public static class TourProgress
         ProgressFlags.Tour1Waypoints, ProgressFlags.Tour2Waypoints, ProgressFlags.Tour3Waypoints, ProgressFlags.TourTestWaypoints,
     };
 
+    // Made once: the key is asked for every frame.
+    private static readonly string[] KeysByScene = Array.ConvertAll(Scenes, s => s + "_waypoints");
+
     /// <summary>The progress key of a tour scene ("Tour_1_waypoints" for "Tour_1"); null for any other scene.</summary>
-    public static string? KeyOf(string scene) => Array.IndexOf(Scenes, scene) >= 0 ? scene + "_waypoints" : null;
+    public static string? KeyOf(string scene) => Array.IndexOf(Scenes, scene) is int i and >= 0 ? KeysByScene[i] : null;
 
     /// <summary>The stored progress of the loaded tour scene, read as a count of reached stops: below 0
     /// is 0 and above <paramref name="stops"/> is <paramref name="stops"/> (a hand-edited or damaged

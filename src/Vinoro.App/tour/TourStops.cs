@@ -83,9 +83,12 @@ public sealed class TourStops : Component
         MetresOffRoute = DistanceToRoute();
         if (next is not null)
         {
-            next.Value = reached >= names.Count ? "Every stop reached"
+            // Written into a buffer first: the text gets a new string only when what it says changes.
+            Span<char> line = stackalloc char[256];
+            next.Show(reached >= names.Count ? "Every stop reached"
+                : NextLine(line, names[reached], MetresToNext) is int written ? line[..written]
                 : MetresToNext is { } metres ? $"Next: {names[reached]} · {Kilometres(metres)} · {Minutes(metres)}"
-                : $"Next: {names[reached]}";
+                : $"Next: {names[reached]}");
         }
         // Off what? Only while there is a route to be off, and a stop left to ride to.
         offRoute?.SetActive(MetresOffRoute > OffRouteMetres && !directions!.IsComplete && directions.originalVertexList.Count > 0);
@@ -96,7 +99,7 @@ public sealed class TourStops : Component
     /// back past a stop, and the line shortened ahead of the rider can leave out the lane to it.</summary>
     private double? DistanceToNext()
     {
-        if (directions is null || map is null || directions.Markers.FirstOrDefault() is not ({ } marker, _))
+        if (directions is null || map is null || FirstMarker(directions) is not { } marker)
         {
             return null;
         }
@@ -135,6 +138,34 @@ public sealed class TourStops : Component
         directions is null || rider is null || directions.LastRoute.Count < 3
             ? null
             : RouteLine.DistanceTo(directions.LastRoute, rider.Transform.Position, from: 1) * MetresPerUnit();
+
+    // The first of the directions' markers (not through its enumeration, which allocates).
+    private static GameObject? FirstMarker(DirectionsFactory directions)
+    {
+        int count = Math.Min(directions._spawnedObjects.Count, directions._locations.Count);
+        for (int i = 0; i < count; i++)
+        {
+            if (!directions._spawnedObjects[i].IsDestroyed)
+            {
+                return directions._spawnedObjects[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>"Next: …" into <paramref name="line"/>; the length written, or null when it does not fit.</summary>
+    private int? NextLine(Span<char> line, string name, double? metres)
+    {
+        var text = new TextBuffer(line).Append("Next: ").Append(name);
+        if (metres is { } m)
+        {
+            text = m < 1000 ? text.Append(" · ").Append(Math.Round(m / 10) * 10, "0").Append(" m · ")
+                : text.Append(" · ").Append(m / 1000, "0.0").Append(" km · ");
+            double minutes = m / (rideSpeedKmh / 3.6) / 60;
+            text = minutes < 1 ? text.Append("under a minute") : text.Append(Math.Round(minutes), "0").Append(" min");
+        }
+        return text.Fits ? text.Written.Length : null;
+    }
 
     private double MetresPerUnit() => RouteLine.MetresPerUnit(map!);
 

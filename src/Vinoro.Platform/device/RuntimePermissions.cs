@@ -123,7 +123,7 @@ public sealed class RuntimePermissions
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            _engine.Log.Error($"The permission answers in {_file} could not be read ({e.Message}); every permission will be asked again.");
+            _engine.Log.Error($"The permission answers in {_file} could not be read ({e.Message}); every permission will be asked again.", e);
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class RuntimePermissions
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _engine.Log.Error($"The permission answers could not be saved to {_file}: {e.Message}");
+            _engine.Log.Error($"The permission answers could not be saved to {_file}: {e.Message}", e);
         }
     }
 }

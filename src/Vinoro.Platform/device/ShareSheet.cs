@@ -66,7 +66,7 @@ public sealed class ShareSheet : IShareSheet
             }
             catch (Exception e)
             {
-                outcome = new ShareOutcome(false, "That did not work.", e.Message);
+                outcome = new ShareOutcome(false, "That did not work.", e.Message, e);
             }
             reports.Post(() => Finished(panel, outcome));
         });
@@ -92,7 +92,7 @@ public sealed class ShareSheet : IShareSheet
         }
         else
         {
-            _engine.Log.Warning(logged);
+            _engine.Log.Warning(logged, outcome.Fault);
         }
         panel.IsBusy = false;
         if (!panel.IsDestroyed)

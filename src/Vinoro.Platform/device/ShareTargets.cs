@@ -68,7 +68,7 @@ public sealed class ShareTargets(ProgramPath programs, string home)
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 string reason = File.Exists(file) ? e.Message : $"{Path.GetFileName(file)} does not exist";
-                return new ShareOutcome(false, $"The copy could not be saved: {reason}.");
+                return new ShareOutcome(false, $"The copy could not be saved: {reason}.", Fault: e);
             }
         }
         return new ShareOutcome(true, $"Saved a copy to {string.Join(", ", saved)}.");
@@ -115,7 +115,7 @@ public sealed class ShareTargets(ProgramPath programs, string home)
         }
         catch (Win32Exception e)
         {
-            return new ShareOutcome(false, failed, $"{name}: {e.Message}");
+            return new ShareOutcome(false, failed, $"{name}: {e.Message}", e);
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class XdgUrlOpener(EngineLog log, string program) : IUrlOpener
         }
         catch (Exception e)
         {
-            log.Warning($"The browser could not be started: {e.Message}");
+            log.Warning($"The browser could not be started: {e.Message}", e);
         }
     }
 }

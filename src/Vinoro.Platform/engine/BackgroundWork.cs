@@ -79,7 +79,7 @@ public static class BackgroundWork
     {
         try
         {
-            log.Error($"{what} stopped: {e.GetType().Name}: {e.Message}");
+            log.Error($"{what} stopped: {e.GetType().Name}: {e.Message}", e);
         }
         catch
         {

@@ -140,12 +140,13 @@ public abstract class Component
         {
             IsAwake = true;
             Order = engine.Register(this);
-            engine.Guard(this, "Awake", Awake);
+            engine.Guard(this, "Awake", static c => c.Awake());
         }
         if (_enabled && !_enableCalled && GameObject.ActiveInHierarchy && !IsDestroyed)
         {
             _enableCalled = true;
-            engine.Guard(this, "OnEnable", OnEnable);
+            engine.ActivityChanged(this, enabled: true);
+            engine.Guard(this, "OnEnable", static c => c.OnEnable());
         }
     }
 
@@ -163,7 +164,8 @@ public abstract class Component
         _enableCalled = false;
         if (engine is not null)
         {
-            engine.Guard(this, "OnDisable", OnDisable);
+            engine.ActivityChanged(this, enabled: false);
+            engine.Guard(this, "OnDisable", static c => c.OnDisable());
         }
     }
 
@@ -177,7 +179,7 @@ public abstract class Component
         var engine = GameObject.Engine;
         if (IsAwake && engine is not null)
         {
-            engine.Guard(this, "OnDestroy", OnDestroy);
+            engine.Guard(this, "OnDestroy", static c => c.OnDestroy());
         }
         IsDestroyed = true;
         engine?.Unregister(this);

@@ -14,6 +14,8 @@ public sealed class FrameDriver
 
     private readonly GameEngine _engine;
     private readonly List<IInputSource> _sources = new();
+    // One frame's input, emptied and filled again each frame.
+    private readonly InputFrame _frame = new();
     private double _lastReal;
 
     /// <param name="fixedStep">Game seconds per frame (scripts, tests, benchmarks); null follows real time.</param>
@@ -40,7 +42,12 @@ public sealed class FrameDriver
         double real = now - _lastReal;
         _lastReal = now;
         _engine.Clock.Advance(FixedStep ?? Math.Min(real, MaxRealStep), real);
-        var frame = input ?? new InputFrame();
+        var frame = input;
+        if (frame is null)
+        {
+            frame = _frame;
+            frame.Clear();
+        }
         foreach (var source in _sources)
         {
             source.Poll(frame);

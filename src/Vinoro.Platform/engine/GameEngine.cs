@@ -23,6 +23,8 @@ public sealed class GameEngine : IDisposable
     private bool _componentsRemoved;
     private volatile bool _quitRequested;
     private volatile int _exitCode;
+    private ScreenFaultPanel? _faultPanel;
+    private readonly Action<Action> _runReport;
 
     /// <summary>An engine with its scenes and its services; no scene is shown until the host calls
     /// <see cref="Boot"/>, once it is ready to run frames.</summary>
@@ -42,6 +44,7 @@ public sealed class GameEngine : IDisposable
         Gyroscope = Own(new Gyroscope(services.AttitudeSource ?? new SimulatedAttitudeSource()));
         Headset = new Headset(Gyroscope, services.Log);
         Overlay = new Scene(this, "(overlay)", -1) { IsLive = true };
+        _runReport = report => Guard(null, "report", report);
     }
 
     /// <summary>The build's scenes, in build order.</summary>
@@ -116,6 +119,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>Shows the first scene at once; called by the host when it is ready to run frames, and
     /// by tests before their first frame.</summary>
     /// <exception cref="ArgumentException">No scene of that name.</exception>
+    /// <exception cref="SceneBuildException">Its builder failed (logged with its stack): there is no
+    /// screen to stay on.</exception>
     public void Boot(string sceneName)
     {
         int index = Scenes.IndexOf(sceneName);
@@ -127,7 +132,9 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Replaces the current scene once this frame's work is done; statements after the
-    /// request still run. An unknown name is logged and ignored.</summary>
+    /// request still run. An unknown name is logged and ignored. A scene whose build fails never goes
+    /// live: the fault is logged with its stack and the current scene stays, under a
+    /// <see cref="ScreenFaultPanel"/>.</summary>
     public void LoadScene(string name)
     {
         int index = Scenes.IndexOf(name);
@@ -186,7 +193,7 @@ public sealed class GameEngine : IDisposable
             }
             catch (Exception e)
             {
-                Log.Warning($"Shutting down {_owned[i].GetType().Name}: {e.Message}");
+                Log.Warning($"Shutting down {_owned[i].GetType().Name}: {e.GetType().Name}: {e.Message}", e);
             }
         }
         _owned.Clear();
@@ -254,6 +261,7 @@ public sealed class GameEngine : IDisposable
             Headset.ApplyPendingDevice();
             Input.BeginFrame(input);
             Permissions.TakeBackKey(Input);
+            TakeBackKeyForFaultPanel();
             EventSystem.Process();
             FlushDestroys();
 
@@ -272,7 +280,7 @@ public sealed class GameEngine : IDisposable
             ForEachStarted(static c => c.LateUpdate(), "LateUpdate");
             FlushDestroys();
 
-            Reports.Deliver(report => Guard(null, "report", report));
+            Reports.Deliver(_runReport);
             FlushDestroys();
 
             Services.Renderer?.Draw(this);
@@ -306,9 +314,43 @@ public sealed class GameEngine : IDisposable
         }
         catch (Exception e)
         {
-            string where = owner is null ? what : $"{owner.GetType().Name}.{what} on '{owner.Name}'";
-            Log.Error($"{where}: {e.GetType().Name}: {e.Message}");
+            Faulted(owner, what, e);
         }
+    }
+
+    /// <summary>As <see cref="Guard(Component?, string, Action)"/>, for a call of the component's own
+    /// given as a static lambda, so that calls made often (enabling, disabling) allocate nothing.</summary>
+    internal void Guard(Component owner, string what, Action<Component> call)
+    {
+        try
+        {
+            call(owner);
+        }
+        catch (Exception e)
+        {
+            Faulted(owner, what, e);
+        }
+    }
+
+    /// <summary>As <see cref="Guard(Component?, string, Action)"/>, with what the call needs passed
+    /// along rather than captured, so that a call made often allocates nothing.</summary>
+    internal void Guard<TState>(Component owner, string what, TState state, Action<Component, TState> action)
+    {
+        try
+        {
+            action(owner, state);
+        }
+        catch (Exception e)
+        {
+            Faulted(owner, what, e);
+        }
+    }
+
+    /// <summary>One line naming the call and the fault; the log file keeps its stack.</summary>
+    private void Faulted(Component? owner, string what, Exception e)
+    {
+        string where = owner is null ? what : $"{owner.GetType().Name}.{what} on '{owner.Name}'";
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}", e);
     }
 
     /// <summary>Runs a bound operation (button press, animation event), recording that it ran.</summary>
@@ -316,6 +358,16 @@ public sealed class GameEngine : IDisposable
     {
         Journal.Record(OperationJournal.NameOf(operation), Clock.FrameCount);
         Guard(operation.Target as Component, operation.Method.Name, operation);
+    }
+
+    // The back key closes the panel of a screen that could not be opened, and goes no further.
+    private void TakeBackKeyForFaultPanel()
+    {
+        if (_faultPanel is { IsDestroyed: false } panel && Input.GetKeyDown(Key.Back))
+        {
+            Input.Consume(Key.Back);
+            panel.Back();
+        }
     }
 
     internal long Register(Component component)
@@ -326,6 +378,33 @@ public sealed class GameEngine : IDisposable
 
     internal void Unregister(Component component) => _componentsRemoved = true;
 
+    // The lists that per-frame work reads are kept as components come and go, so no frame scans
+    // every component for them.
+    internal void ActivityChanged(Component component, bool enabled)
+    {
+        switch (component)
+        {
+            case Collider collider when enabled:
+                Triggers.Add(collider);
+                break;
+            case Collider collider:
+                Triggers.Remove(collider);
+                break;
+            case Canvas canvas when enabled:
+                EventSystem.DrawList.Add(canvas);
+                break;
+            case Canvas canvas:
+                EventSystem.DrawList.Remove(canvas);
+                break;
+            case Graphic:
+                EventSystem.DrawList.Invalidate();
+                break;
+        }
+    }
+
+    /// <summary>An object of a live scene moved in the hierarchy: the drawing order may have changed.</summary>
+    internal void HierarchyChanged() => EventSystem.DrawList.Invalidate();
+
     private void RequestLoad(int index)
     {
         // A request made between frames (a test calling an operation) waits for the next frame's end too.
@@ -334,25 +413,36 @@ public sealed class GameEngine : IDisposable
 
     private void SwitchScene(int index)
     {
-        if (CurrentScene is { } old)
+        var old = CurrentScene;
+        var scene = new Scene(this, Scenes.NameAt(index), index);
+        // Built beside the scene shown, which ends only once the new one is whole; while it is built,
+        // copies and lookups go to the scene being built.
+        CurrentScene = scene;
+        var (fault, exception) = Build(scene);
+        CurrentScene = old;
+        if (fault is not null)
+        {
+            Discard(scene);
+            if (old is null)
+            {
+                throw new SceneBuildException(scene.Name, fault, exception);
+            }
+            Log.Warning($"Scene '{scene.Name}' was not opened; '{old.Name}' stays.");
+            if (_faultPanel is not { IsDestroyed: false })
+            {
+                _faultPanel = ScreenFaultPanel.Show(this, scene.Name);
+            }
+            return;
+        }
+        if (old is not null)
         {
             EndScene(old);
         }
-        var scene = new Scene(this, Scenes.NameAt(index), index);
+        // A panel about an earlier screen that could not be opened is out of date once another opens.
+        _faultPanel?.GameObject.DestroyNow();
+        _faultPanel = null;
         CurrentScene = scene;
         EventSystem.Reset();
-        try
-        {
-            Scenes.BuilderAt(index)(scene);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Scene '{scene.Name}' failed to build: {e.GetType().Name}: {e.Message}");
-        }
-        foreach (var missing in SettingsCheck.Missing(scene))
-        {
-            Log.Error($"Scene '{scene.Name}' failed to build: {missing}.");
-        }
         scene.IsLive = true;
         foreach (var root in scene.Roots.ToArray())
         {
@@ -360,6 +450,38 @@ public sealed class GameEngine : IDisposable
         }
         Log.Info($"Scene '{scene.Name}' loaded.");
         SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Runs the scene's builder and checks its required settings; the fault, if any, is
+    /// logged and given back in one line.</summary>
+    private (string? Fault, Exception? Exception) Build(Scene scene)
+    {
+        try
+        {
+            Scenes.BuilderAt(index: scene.BuildIndex)(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene '{scene.Name}' failed to build: {e.GetType().Name}: {e.Message}", e);
+            return ($"{e.GetType().Name}: {e.Message}", e);
+        }
+        string? first = null;
+        foreach (var missing in SettingsCheck.Missing(scene))
+        {
+            Log.Error($"Scene '{scene.Name}' failed to build: {missing}.");
+            first ??= missing;
+        }
+        return (first, null);
+    }
+
+    /// <summary>What a failed build made ends without ever having woken.</summary>
+    private static void Discard(Scene scene)
+    {
+        scene.IsEnded = true;
+        foreach (var root in scene.Roots.ToArray())
+        {
+            root.DestroyNow();
+        }
     }
 
     private void EndScene(Scene scene)
@@ -382,7 +504,7 @@ public sealed class GameEngine : IDisposable
             if (!c.IsStarted && c.IsActiveAndEnabled)
             {
                 c.IsStarted = true;
-                Guard(c, "Start", c.Start);
+                Guard(c, "Start", static c => c.Start());
             }
         }
     }
@@ -402,7 +524,7 @@ public sealed class GameEngine : IDisposable
                 }
                 catch (Exception e)
                 {
-                    Log.Error($"{c.GetType().Name}.{what} on '{c.Name}': {e.GetType().Name}: {e.Message}");
+                    Faulted(c, what, e);
                 }
             }
         }

@@ -90,7 +90,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _diskMatches = false;
-            _log.Error($"Could not save preferences to {_path}: {e.Message}");
+            _log.Error($"Could not save preferences to {_path}: {e.Message}", e);
             return;
         }
         _diskMatches = true;
@@ -102,7 +102,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Could not update the preferences backup {_backupPath}: {e.Message}");
+            _log.Warning($"Could not update the preferences backup {_backupPath}: {e.Message}", e);
         }
     }
 
@@ -295,7 +295,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not keep {path} aside as {aside}: {e.Message}");
+            _log.Error($"Could not keep {path} aside as {aside}: {e.Message}", e);
         }
     }
 

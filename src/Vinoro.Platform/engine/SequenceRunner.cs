@@ -98,7 +98,7 @@ public sealed class SequenceRunner
         }
         catch (Exception e)
         {
-            _engine.Log.Error($"{s.Owner.GetType().Name} on '{s.Owner.Name}': {e.Message}");
+            _engine.Log.Error($"{s.Owner.GetType().Name} on '{s.Owner.Name}', in a step sequence: {e.GetType().Name}: {e.Message}", e);
             s.Stop();
             return;
         }

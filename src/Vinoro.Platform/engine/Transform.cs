@@ -129,6 +129,7 @@ public class Transform
         }
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        GameObject.Engine?.HierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -178,6 +179,8 @@ public class Transform
         {
             oldScene?.AddRoot(GameObject);
         }
+        oldScene?.Engine.HierarchyChanged();
+        GameObject.Engine?.HierarchyChanged();
         if (GameObject.Scene != oldScene && GameObject.Scene is { IsLive: true } && GameObject.ActiveInHierarchy)
         {
             // Brought into a live scene from outside (a template, a new object): it wakes now.

@@ -30,6 +30,17 @@ public sealed class InputFrame
         }
     }
 
+    /// <summary>Empties the frame for the next one, keeping its storage.</summary>
+    public void Clear()
+    {
+        Pointers.Clear();
+        KeysDown.Clear();
+        KeysHeld.Clear();
+        Text.Clear();
+        Scroll = default;
+        HoverPosition = default;
+    }
+
     public void PressKey(Key key)
     {
         KeysDown.Add(key);

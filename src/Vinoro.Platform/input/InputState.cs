@@ -8,11 +8,23 @@ public sealed class InputState
 {
     private readonly Dictionary<int, Vector2> _previous = new();
     private readonly List<Touch> _touches = new();
+    private readonly HashSet<int> _seen = new();
     private InputFrame _frame = new();
 
     public IReadOnlyList<Touch> Touches => _touches;
 
-    public int TouchCount => _touches.Count(t => t.Phase != TouchPhase.Ended);
+    public int TouchCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var t in _touches)
+            {
+                count += t.Phase != TouchPhase.Ended ? 1 : 0;
+            }
+            return count;
+        }
+    }
 
     public string TypedText => _frame.Text.ToString();
 
@@ -38,7 +50,8 @@ public sealed class InputState
     {
         _frame = frame;
         _touches.Clear();
-        var seen = new HashSet<int>();
+        var seen = _seen;
+        seen.Clear();
         foreach (var p in frame.Pointers)
         {
             seen.Add(p.Id);

@@ -30,7 +30,7 @@ internal static class CatcherCertificate
             }
             catch (CryptographicException e)
             {
-                log.Warning($"The mail catcher's certificate could not be read ({e.Message}); a new one is made.");
+                log.Warning($"The mail catcher's certificate could not be read ({e.Message}); a new one is made.", e);
             }
         }
         var created = Create();

@@ -22,7 +22,7 @@ public sealed class CatcherStartup : IDisposable
             }
             catch (Exception e)
             {
-                log.Error($"The embedded mail catcher could not start ({e.Message}); no mail can be sent in this run.");
+                log.Error($"The embedded mail catcher could not start ({e.Message}); no mail can be sent in this run.", e);
                 start.SetException(e);
             }
         });

@@ -15,47 +15,77 @@ public static class GroundFootprint
     /// <param name="reach">How far along a ray the ground counts, world units.</param>
     public static Vector2[] Of(Vector3 position, Quaternion rotation, float fieldOfView, float aspect, float reach)
     {
+        Span<Vector2> corners = stackalloc Vector2[MaxCorners];
+        return corners[..Of(position, rotation, fieldOfView, aspect, reach, corners)].ToArray();
+    }
+
+    /// <summary>The most corners a footprint has.</summary>
+    public const int MaxCorners = 4;
+
+    /// <summary>As <see cref="Of(Vector3, Quaternion, float, float, float)"/>, into <paramref name="corners"/>
+    /// (at least <see cref="MaxCorners"/> long) without allocating; returns how many there are.</summary>
+    public static int Of(Vector3 position, Quaternion rotation, float fieldOfView, float aspect, float reach, Span<Vector2> corners)
+    {
         if (!(position.Y > 0))
         {
-            return [];
+            return 0;
         }
         float up = MathF.Tan(float.DegreesToRadians(fieldOfView) / 2);
         float across = up * aspect;
-        var points = new List<Vector2>(4);
+        Span<Vector2> points = stackalloc Vector2[MaxCorners];
+        int k = 0;
         foreach (var (sx, sy) in (ReadOnlySpan<(float, float)>)[(-1, -1), (1, -1), (1, 1), (-1, 1)])
         {
             var ray = Vector3.Normalize(Vector3.Transform(new Vector3(sx * across, sy * up, 1), rotation));
             float t = ray.Y < -1e-6f ? Math.Min(reach, -position.Y / ray.Y) : reach;
             var hit = position + ray * t;
-            points.Add(new Vector2(hit.X, hit.Z));
+            points[k++] = new Vector2(hit.X, hit.Z);
         }
-        return ConvexHull(points);
+        return ConvexHull(points, corners);
     }
 
-    // Monotone chain; a few points only.
-    private static Vector2[] ConvexHull(List<Vector2> points)
+    // Monotone chain over a few points: the lower chain, then the upper, each without its last point.
+    private static int ConvexHull(Span<Vector2> points, Span<Vector2> hull)
     {
-        points.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
-        var lower = Chain(points);
+        for (int i = 1; i < points.Length; i++)
+        {
+            var p = points[i];
+            int j = i - 1;
+            while (j >= 0 && (points[j].X > p.X || (points[j].X == p.X && points[j].Y > p.Y)))
+            {
+                points[j + 1] = points[j];
+                j--;
+            }
+            points[j + 1] = p;
+        }
+        Span<Vector2> chain = stackalloc Vector2[points.Length];
+        int count = 0;
+        int lower = Chain(points, chain);
+        for (int i = 0; i < lower - 1; i++)
+        {
+            hull[count++] = chain[i];
+        }
         points.Reverse();
-        var upper = Chain(points);
-        lower.RemoveAt(lower.Count - 1);
-        upper.RemoveAt(upper.Count - 1);
-        return [.. lower, .. upper];
+        int upper = Chain(points, chain);
+        for (int i = 0; i < upper - 1; i++)
+        {
+            hull[count++] = chain[i];
+        }
+        return count;
     }
 
-    private static List<Vector2> Chain(List<Vector2> points)
+    private static int Chain(ReadOnlySpan<Vector2> points, Span<Vector2> chain)
     {
-        var chain = new List<Vector2>();
+        int n = 0;
         foreach (var p in points)
         {
-            while (chain.Count >= 2 && Cross(chain[^2], chain[^1], p) <= 0)
+            while (n >= 2 && Cross(chain[n - 2], chain[n - 1], p) <= 0)
             {
-                chain.RemoveAt(chain.Count - 1);
+                n--;
             }
-            chain.Add(p);
+            chain[n++] = p;
         }
-        return chain;
+        return n;
     }
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Collections;
 using System.Numerics;
 using Vinoro.Platform.Engine;
@@ -25,6 +26,9 @@ public sealed class MapView : Component
     private readonly Dictionary<TileId, GameObject> _rasters = new();
     private readonly HashSet<TileId> _visible = new();
     private List<TileId> _visibleOrder = new();
+    // A view's tiles are worked out into these, kept, so a view whose tiles stay the same allocates nothing.
+    private readonly List<TileId> _candidates = new();
+    private readonly List<(TileId, float)> _selection = new();
     private GeoPosition? _centre;
     private double _zoom = ReferenceZoom;
     private MapSource? _source;
@@ -81,7 +85,7 @@ public sealed class MapView : Component
     public string? Attribution => ActiveSource?.Raster?.Attribution;
 
     /// <summary>Whether every visible tile has been built and placed.</summary>
-    public bool IsComplete => _visible.Count > 0 && _visible.All(_shown.ContainsKey);
+    public bool IsComplete => _visible.Count > 0 && AllShown();
 
     private MapSource? ActiveSource => _source;
 
@@ -138,9 +142,17 @@ public sealed class MapView : Component
             return;
         }
         var t = camera.Transform;
-        var footprint = GroundFootprint.Of(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, Math.Min(camera.FarClip, 2000f));
+        Span<Vector2> footprint = stackalloc Vector2[GroundFootprint.MaxCorners];
+        footprint = footprint[..GroundFootprint.Of(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, Math.Min(camera.FarClip, 2000f), footprint)];
         double metresPerUnit = 1 / (WorldRelativeScale * WebMercator.Stretch(Centre.Latitude));
-        var (zoom, tiles) = TileSelection.Select(footprint, t.Position, Margin, CenterMercator, WorldRelativeScale, metresPerUnit);
+        int zoom = TileSelection.Select(footprint, t.Position, Margin, CenterMercator, WorldRelativeScale, metresPerUnit, _candidates, _selection);
+        if (SameTiles(zoom) && (AllShown() || CollectionsMarshal.AsSpan(_candidates).SequenceEqual(CollectionsMarshal.AsSpan(_visibleOrder))))
+        {
+            // The same tiles, and either all shown or still asked for nearest first: those building
+            // are shown when they are ready.
+            return;
+        }
+        var tiles = new List<TileId>(_candidates);
         TileZoom = zoom;
         _visibleOrder = tiles;
         _visible.Clear();
@@ -155,6 +167,34 @@ public sealed class MapView : Component
         }
         WantRasters(source);
         DropHidden(source);
+    }
+
+    private bool SameTiles(int zoom)
+    {
+        if (zoom != TileZoom || _candidates.Count != _visible.Count || _visible.Count == 0)
+        {
+            return false;
+        }
+        foreach (var tile in _candidates)
+        {
+            if (!_visible.Contains(tile))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool AllShown()
+    {
+        foreach (var tile in _visible)
+        {
+            if (!_shown.ContainsKey(tile))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     protected internal override void Start()
@@ -211,7 +251,7 @@ public sealed class MapView : Component
         {
             return building.Result;
         }
-        Engine.Log.Error($"Map '{Name}' has no map data: the region's map could not be built ({building.Exception?.GetBaseException().Message}).");
+        Engine.Log.Error($"Map '{Name}' has no map data: the region's map could not be built ({building.Exception?.GetBaseException().Message}).", building.Exception);
         return null;
     }
 

@@ -118,17 +118,17 @@ public sealed class OsrmDirections : IDirections
         }
         catch (HttpRequestException e)
         {
-            Absent($"the server could not be reached: {e.Message}");
+            Absent($"the server could not be reached: {e.Message}", e);
         }
         catch (Exception e)
         {
             // Whatever else went wrong, the caller still gets its one answer.
-            Absent($"{e.GetType().Name}: {e.Message}");
+            Absent($"{e.GetType().Name}: {e.Message}", e);
         }
         return null;
     }
 
-    private void Absent(string why) => _log.Warning($"Directions from {BaseAddress}: no route, {why}");
+    private void Absent(string why, Exception? fault = null) => _log.Warning($"Directions from {BaseAddress}: no route, {why}", fault);
 
     private void Deliver(Component owner, Action<DirectionsResponse?> answer, DirectionsResponse? response) =>
         _reports.Post(() =>

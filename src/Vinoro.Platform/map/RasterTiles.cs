@@ -221,7 +221,7 @@ public sealed class RasterTiles : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Map raster tile cache {_folder}: {e.Message}");
+            _log.Warning($"Map raster tile cache {_folder}: {e.Message}", e);
         }
     }
 

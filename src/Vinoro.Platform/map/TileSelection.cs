@@ -19,6 +19,8 @@ public static class TileSelection
     /// <summary>The coarsest zoom a view falls back to.</summary>
     public const int MinZoom = 10;
 
+    private static readonly Comparison<(TileId Tile, float Distance)> Nearest = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     /// <param name="footprint">What the camera sees of the ground (<see cref="GroundFootprint"/>), world x and z.</param>
     /// <param name="camera">The camera's world position.</param>
     /// <param name="margin">How far beyond the footprint tiles are still wanted, world units.</param>
@@ -28,20 +30,32 @@ public static class TileSelection
     public static (int Zoom, List<TileId> Tiles) Select(IReadOnlyList<Vector2> footprint, Vector3 camera, float margin,
         MercatorPoint reference, double scale, double metresPerUnit)
     {
-        if (footprint.Count < 3)
+        var tiles = new List<TileId>();
+        int zoom = Select(footprint.ToArray(), camera, margin, reference, scale, metresPerUnit, tiles, new List<(TileId, float)>());
+        return (zoom, tiles);
+    }
+
+    /// <summary>As the other overload, into <paramref name="tiles"/> (emptied first), with
+    /// <paramref name="scratch"/> to work in: a caller that keeps both allocates nothing.</summary>
+    /// <returns>The zoom chosen.</returns>
+    public static int Select(ReadOnlySpan<Vector2> footprint, Vector3 camera, float margin, MercatorPoint reference, double scale,
+        double metresPerUnit, List<TileId> tiles, List<(TileId Tile, float Distance)> scratch)
+    {
+        tiles.Clear();
+        if (footprint.Length < 3)
         {
-            return (MapStyle.CloseZoom, new List<TileId>());
+            return MapStyle.CloseZoom;
         }
         int zoom = camera.Y * metresPerUnit <= CloseViewCeiling ? MapStyle.CloseZoom : MapStyle.FarZoom;
-        while (true)
+        while (!Covering(footprint, camera, margin, reference, scale, zoom, MaxTiles, scratch) && zoom > MinZoom)
         {
-            var tiles = Covering(footprint, camera, margin, reference, scale, zoom, MaxTiles);
-            if (tiles is not null || zoom <= MinZoom)
-            {
-                return (zoom, tiles ?? new List<TileId>());
-            }
             zoom--;
         }
+        foreach (var (tile, _) in scratch)
+        {
+            tiles.Add(tile);
+        }
+        return zoom;
     }
 
     /// <summary>The tiles of one zoom within <paramref name="margin"/> of the footprint, nearest to
@@ -49,6 +63,17 @@ public static class TileSelection
     public static List<TileId>? Covering(IReadOnlyList<Vector2> footprint, Vector3 camera, float margin,
         MercatorPoint reference, double scale, int zoom, int limit = int.MaxValue)
     {
+        var found = new List<(TileId, float)>();
+        return Covering(footprint.ToArray(), camera, margin, reference, scale, zoom, limit, found)
+            ? found.ConvertAll(f => f.Item1)
+            : null;
+    }
+
+    // Into found, nearest first; false (found emptied) when there would be more than the limit.
+    private static bool Covering(ReadOnlySpan<Vector2> footprint, Vector3 camera, float margin,
+        MercatorPoint reference, double scale, int zoom, int limit, List<(TileId Tile, float Distance)> found)
+    {
+        found.Clear();
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var p in footprint)
         {
@@ -57,32 +82,37 @@ public static class TileSelection
             maxX = Math.Max(maxX, p.X);
             maxZ = Math.Max(maxZ, p.Y);
         }
-        var box = new Envelope(
-            (minX - margin) / scale + reference.X, (maxX + margin) / scale + reference.X,
-            (minZ - margin) / scale + reference.Y, (maxZ + margin) / scale + reference.Y);
-        var found = new List<(TileId Tile, float Distance)>();
-        foreach (var tile in TileId.Covering(box, zoom))
+        var nw = TileId.At(new MercatorPoint((minX - margin) / scale + reference.X, (maxZ + margin) / scale + reference.Y), zoom);
+        var se = TileId.At(new MercatorPoint((maxX + margin) / scale + reference.X, (minZ - margin) / scale + reference.Y), zoom);
+        double size = TileId.SizeAt(zoom);
+        for (int y = nw.Y; y <= se.Y; y++)
         {
-            var b = tile.MercatorBounds;
-            var min = new Vector2((float)((b.MinX - reference.X) * scale), (float)((b.MinY - reference.Y) * scale));
-            var max = new Vector2((float)((b.MaxX - reference.X) * scale), (float)((b.MaxY - reference.Y) * scale));
-            if (!Near(footprint, min, max, margin))
+            for (int x = nw.X; x <= se.X; x++)
             {
-                continue;
+                // Each edge from its own index, as the tile's bounds are.
+                double west = -WebMercator.HalfWorld + x * size, east = -WebMercator.HalfWorld + (x + 1) * size;
+                double south = WebMercator.HalfWorld - (y + 1) * size, north = WebMercator.HalfWorld - y * size;
+                var min = new Vector2((float)((west - reference.X) * scale), (float)((south - reference.Y) * scale));
+                var max = new Vector2((float)((east - reference.X) * scale), (float)((north - reference.Y) * scale));
+                if (!Near(footprint, min, max, margin))
+                {
+                    continue;
+                }
+                if (found.Count == limit)
+                {
+                    found.Clear();
+                    return false;
+                }
+                var centre = (min + max) / 2;
+                found.Add((new TileId(zoom, x, y), Vector2.DistanceSquared(centre, new Vector2(camera.X, camera.Z))));
             }
-            if (found.Count == limit)
-            {
-                return null;
-            }
-            var centre = (min + max) / 2;
-            found.Add((tile, Vector2.DistanceSquared(centre, new Vector2(camera.X, camera.Z))));
         }
-        found.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        return found.ConvertAll(f => f.Tile);
+        found.Sort(Nearest);
+        return true;
     }
 
     // Separating axes of a box and a convex polygon, each gap allowed up to the margin.
-    private static bool Near(IReadOnlyList<Vector2> polygon, Vector2 min, Vector2 max, float margin)
+    private static bool Near(ReadOnlySpan<Vector2> polygon, Vector2 min, Vector2 max, float margin)
     {
         Span<Vector2> box = [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)];
         for (int axis = 0; axis < 2; axis++)
@@ -100,9 +130,9 @@ public static class TileSelection
                 return false;
             }
         }
-        for (int i = 0; i < polygon.Count; i++)
+        for (int i = 0; i < polygon.Length; i++)
         {
-            var edge = polygon[(i + 1) % polygon.Count] - polygon[i];
+            var edge = polygon[(i + 1) % polygon.Length] - polygon[i];
             if (edge.LengthSquared() < 1e-12f)
             {
                 continue;

@@ -40,6 +40,9 @@ public sealed class Mp4Recorder : IDisposable
     private long _lastCommitted = -1;
     private long _framesCommitted;
     private long _framesWritten;
+
+    // The exception behind a failed recording, for the log; the worker's alone.
+    private Exception? _fault;
     private long _framesDropped;
     private bool _disposed;
 
@@ -221,6 +224,7 @@ public sealed class Mp4Recorder : IDisposable
             catch (Exception e) when (e is FfmpegStartException or IOException or UnauthorizedAccessException)
             {
                 failure = e.Message;
+                _fault = e;
             }
             WriteFrames(input, ref failure);
             failure = Finish(ffmpeg, input, errors, failure);
@@ -273,6 +277,7 @@ public sealed class Mp4Recorder : IDisposable
         {
             // ffmpeg has gone; the frames still queued are only given back.
             failure = "ffmpeg stopped taking frames: " + e.Message;
+            _fault = e;
         }
     }
 
@@ -317,7 +322,7 @@ public sealed class Mp4Recorder : IDisposable
         }
         else
         {
-            _log.Error($"The recording {OutputPath} failed ({failure}); the caller gets whatever was written.");
+            _log.Error($"The recording {OutputPath} failed ({failure}); the caller gets whatever was written.", _fault);
             try
             {
                 if (!File.Exists(OutputPath))
@@ -327,7 +332,7 @@ public sealed class Mp4Recorder : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Error($"Cannot leave an empty file at {OutputPath}: {e.Message}");
+                _log.Error($"Cannot leave an empty file at {OutputPath}: {e.Message}", e);
             }
         }
         _finished.TrySetResult();

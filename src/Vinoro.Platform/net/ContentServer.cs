@@ -62,7 +62,7 @@ public sealed class ContentServer : IDisposable
             {
                 // Refused connections rather than ones that wait for a server that never comes.
                 listener.Dispose();
-                log.Error($"The embedded content server did not start: {e.Message}");
+                log.Error($"The embedded content server did not start: {e.Message}", e);
                 running.SetException(e);
             }
         });

@@ -61,6 +61,10 @@ public sealed class FileDownload : IPendingOperation, IDisposable
     /// <summary>What went wrong, in a sentence naming the address; null unless it failed.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>The exception the transfer failed with, for the log; null when it failed without one
+    /// (an error status, a cut body) or did not fail.</summary>
+    public Exception? Fault { get; private set; }
+
     /// <summary>Starts the transfer (once); main thread.</summary>
     public FileDownload Send()
     {
@@ -82,6 +86,7 @@ public sealed class FileDownload : IPendingOperation, IDisposable
     {
         var result = TransferResult.NetworkError;
         string? error = null;
+        Exception? fault = null;
         int status = 0;
         bool storing = false;
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, _web.Closing);
@@ -137,20 +142,23 @@ public sealed class FileDownload : IPendingOperation, IDisposable
         catch (HttpRequestException e)
         {
             error = $"Network error downloading {Url}: {e.Message}";
+            fault = e;
         }
         catch (Exception e) when (e is UriFormatException or InvalidOperationException or NotSupportedException)
         {
             // An address HttpClient cannot fetch (relative, not http, malformed).
             error = $"Cannot download '{Url}': {e.Message}";
+            fault = e;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             result = storing ? TransferResult.StorageError : TransferResult.NetworkError;
             error = storing ? $"Could not store {Url} as {Path}: {e.Message}" : $"Network error downloading {Url}: {e.Message}";
+            fault = e;
         }
         finally
         {
-            Finish(result, status, error);
+            Finish(result, status, error, fault);
         }
     }
 
@@ -203,7 +211,7 @@ public sealed class FileDownload : IPendingOperation, IDisposable
         Progress = length > 0 ? (float)Math.Min(1.0, (double)BytesReceived / length) : 0f;
     }
 
-    private void Finish(TransferResult result, int status, string? error)
+    private void Finish(TransferResult result, int status, string? error, Exception? fault)
     {
         if (result != TransferResult.Success)
         {
@@ -215,6 +223,7 @@ public sealed class FileDownload : IPendingOperation, IDisposable
             StatusCode = status;
             Result = result;
             Error = error;
+            Fault = fault;
             if (result == TransferResult.Success)
             {
                 Progress = 1f;

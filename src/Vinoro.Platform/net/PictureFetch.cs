@@ -32,10 +32,13 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
 
     public string? Error { get; private set; }
 
-    /// <summary>The picture, or an exception saying why there is none.</summary>
+    /// <summary>The exception the fetch failed with, for the log; null when it failed without one.</summary>
+    public Exception? Fault { get; private set; }
+
+    /// <summary>The picture, or an exception saying why there is none (the fault within).</summary>
     /// <exception cref="InvalidOperationException">Not done, failed, or not a picture.</exception>
     public DecodedPicture RequirePicture() =>
-        Picture ?? throw new InvalidOperationException(IsDone ? Error : $"The fetch of {Url} is not done.");
+        Picture ?? throw new InvalidOperationException(IsDone ? Error : $"The fetch of {Url} is not done.", Fault);
 
     public void Dispose() => _abort.Cancel();
 
@@ -49,6 +52,7 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
     {
         var result = TransferResult.NetworkError;
         string? error = null;
+        Exception? fault = null;
         int status = 0;
         DecodedPicture? picture = null;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, _web.Closing);
@@ -80,6 +84,7 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
             {
                 result = TransferResult.DataError;
                 error = $"{Url}: {e.Message}";
+                fault = e;
             }
         }
         catch (OperationCanceledException)
@@ -92,6 +97,7 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
         {
             // InvalidOperationException: an address HttpClient cannot fetch (relative, not http).
             error = $"Network error fetching {Url}: {e.Message}";
+            fault = e;
         }
         finally
         {
@@ -104,6 +110,7 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
                 StatusCode = status;
                 Result = result;
                 Error = error;
+                Fault = fault;
                 Picture = picture;
                 IsDone = true;
             });

@@ -10,11 +10,9 @@ public sealed class BoxCollider : Collider
     {
         get
         {
-            var corners = new[]
-            {
-                new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f),
-            }.Select(c => Transform.TransformPoint(Center + c * Size)).ToArray();
-            return (Vector3.Min(corners[0], corners[1]), Vector3.Max(corners[0], corners[1]));
+            var a = Transform.TransformPoint(Center - 0.5f * Size);
+            var b = Transform.TransformPoint(Center + 0.5f * Size);
+            return (Vector3.Min(a, b), Vector3.Max(a, b));
         }
     }
 

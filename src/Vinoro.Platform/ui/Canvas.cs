@@ -13,9 +13,28 @@ public sealed class Canvas : Component
 {
     public const float ReferenceShortSide = 1080f;
 
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+    private bool _overrideSorting;
 
-    public bool OverrideSorting { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            GameObject?.Engine?.EventSystem.DrawList.Invalidate();
+        }
+    }
+
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            _overrideSorting = value;
+            GameObject?.Engine?.EventSystem.DrawList.Invalidate();
+        }
+    }
 
     public bool IsRootCanvas => GameObject.Parent?.GetComponentInParent<Canvas>() is null;
 

@@ -17,7 +17,6 @@ public sealed class EventSystem
 
     private readonly GameEngine _engine;
     private readonly Dictionary<int, PointerEventData> _pointers = new();
-    private List<Graphic> _drawList = new();
 
     internal EventSystem(GameEngine engine)
     {
@@ -25,6 +24,9 @@ public sealed class EventSystem
     }
 
     public InputField? Focused { get; private set; }
+
+    /// <summary>The graphics in drawing order, kept as they come and go.</summary>
+    public UiDrawList DrawList { get; } = new();
 
     public void Focus(InputField? field)
     {
@@ -56,9 +58,10 @@ public sealed class EventSystem
         {
             return null;
         }
-        for (int i = _drawList.Count - 1; i >= 0; i--)
+        var graphics = DrawList.Graphics;
+        for (int i = graphics.Count - 1; i >= 0; i--)
         {
-            var g = _drawList[i];
+            var g = graphics[i];
             if (g.RaycastTarget && !g.IsDestroyed && g.GameObject.ActiveInHierarchy && Hits(g, screen))
             {
                 return g.GameObject;
@@ -67,23 +70,20 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>Lays out the canvases and refreshes the drawing order; used before hits and drawing.</summary>
-    public List<Graphic> Refresh()
+    /// <summary>Lays out the canvases and gives the drawing order; used before hits and drawing.</summary>
+    public IReadOnlyList<Graphic> Refresh()
     {
         FitCanvases();
-        _drawList = UiDrawList.Build(_engine);
-        return _drawList;
+        return DrawList.Graphics;
     }
 
     /// <summary>Sizes the root canvases to the screen (cheap; every frame, so layout reads are current).</summary>
     public void FitCanvases()
     {
-        foreach (var component in _engine.LiveComponents)
+        var canvases = DrawList.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (component is Canvas { IsActiveAndEnabled: true } canvas)
-            {
-                canvas.FitToScreen(_engine.Screen);
-            }
+            canvases[i].FitToScreen(_engine.Screen);
         }
     }
 
@@ -107,7 +107,6 @@ public sealed class EventSystem
     internal void Reset()
     {
         _pointers.Clear();
-        _drawList = new List<Graphic>();
         Focused = null;
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vinoro.Platform.UI;
 
 /// <summary>A text drawn in its rectangle with the app's font, wrapped at the rectangle's width.</summary>
@@ -9,6 +11,24 @@ public sealed class Text : Graphic
     }
 
     public string Value { get; set; } = "";
+
+    /// <summary>Shows <paramref name="value"/>; a string is made only when it differs from the one
+    /// shown, so a text set every frame to what it already says allocates nothing.</summary>
+    public void Show(ReadOnlySpan<char> value)
+    {
+        if (!value.SequenceEqual(Value))
+        {
+            Value = value.ToString();
+        }
+    }
+
+    /// <summary>Shows a whole number in invariant digits, allocating only when it changes.</summary>
+    public void Show(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
+        Show(digits[..written]);
+    }
 
     /// <summary>Font size in reference pixels.</summary>
     public float FontSize { get; set; } = 44f;

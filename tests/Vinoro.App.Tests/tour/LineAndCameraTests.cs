@@ -202,7 +202,7 @@ public sealed class LineAndCameraTests
         var services = EngineServices.ForFolder(folder.Path, new EngineLog());
         using var engine = new GameEngine(new SceneList().Add("Tour_1", scene =>
         {
-            scene.Create("Main Camera").AddComponent(new SmoothFollow());
+            scene.Create("Main Camera").AddComponent(new SmoothFollow { target = scene.Create("Player") });
         }), services);
         engine.Boot("Tour_1");
         new HeadlessHost(engine, 0.02).Step();

@@ -107,20 +107,125 @@ public sealed class SceneLoadingTests
         Assert.DoesNotContain(log.Lines, l => l.EndsWith("OnDestroy"));
     }
 
-    [Fact]
-    public void A_failing_scene_builder_is_logged_and_what_it_built_still_runs()
+    /// <summary>"A" (a probe that also notes the back key), "Broken" (a builder that throws after
+    /// making an object, or leaves a required setting empty) and "B".</summary>
+    private static SceneList WithBrokenScene(CallLog log, string fault) => new SceneList()
+        .Add("A", scene =>
+        {
+            var p = scene.Create("InA").AddComponent(new Probe(log, "a"));
+            p.OnUpdateHook = probe =>
+            {
+                if (probe.Engine.Input.GetKeyDown(Platform.Input.Key.Back))
+                {
+                    probe.Write("back");
+                }
+            };
+        })
+        .Add("Broken", scene =>
+        {
+            scene.Create("Built").AddComponent(new Probe(log, "broken"));
+            if (fault == "throws")
+            {
+                throw new FormatException("bad layout", new InvalidDataException("row 3"));
+            }
+            scene.Create("Unset").AddComponent(new NeedsSetting());
+        })
+        .Add("B", scene => scene.Create("InB").AddComponent(new Probe(log, "b")));
+
+    [Theory]
+    [InlineData("throws", "FormatException: bad layout")]
+    [InlineData("unset", "NeedsSetting on 'Unset' needs Address")]
+    public void A_first_scene_that_fails_to_build_is_refused_naming_the_scene_and_the_fault(string fault, string said)
     {
         var log = new CallLog();
-        var catalog = new SceneList().Add("Broken", scene =>
+        using var folder = new TempFolder();
+        var engineLog = new EngineLog();
+        using var engine = new GameEngine(WithBrokenScene(log, fault), EngineServices.ForFolder(folder.Path, engineLog));
+
+        var refused = Assert.Throws<SceneBuildException>(() => engine.Boot("Broken"));
+
+        Assert.Equal($"The scene 'Broken' could not be built: {said}", refused.Message);
+        Assert.Null(engine.CurrentScene);
+        Assert.Empty(log.Lines);
+        var error = Assert.Single(engineLog.Recent, e => e.Level == LogLevel.Error);
+        Assert.StartsWith($"Scene 'Broken' failed to build: {said}", error.Message, StringComparison.Ordinal);
+        if (fault == "throws")
         {
-            scene.Create("Built").AddComponent(new Probe(log, "built"));
-            throw new FormatException("bad layout");
-        });
-        using var f = EngineFixture.Boot(catalog);
+            Assert.Contains("System.FormatException: bad layout", error.Trace);
+            Assert.Contains("---> System.IO.InvalidDataException: row 3", error.Trace);
+            Assert.Contains(nameof(WithBrokenScene), error.Trace);
+        }
+    }
+
+    [Theory]
+    [InlineData("throws")]
+    [InlineData("unset")]
+    public void A_later_scene_that_fails_to_build_never_goes_live_and_the_scene_shown_stays_under_a_panel(string fault)
+    {
+        var log = new CallLog();
+        using var f = EngineFixture.Boot(WithBrokenScene(log, fault));
+        f.Step();
+        var shown = f.Engine.CurrentScene;
+
+        f.Engine.LoadScene("Broken");
+        f.Step();
+        log.Clear();
         f.Step();
 
-        Assert.True(f.LoggedError("Scene 'Broken' failed to build: FormatException: bad layout"));
-        Assert.Contains("built.Update", log.Lines);
+        Assert.Same(shown, f.Engine.CurrentScene);
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate" }, log.Lines);
+        Assert.True(f.LoggedError("Scene 'Broken' failed to build"), string.Join("\n", f.Errors));
+        var panel = f.Engine.FindObjectOfType<ScreenFaultPanel>();
+        Assert.NotNull(panel);
+        Assert.Equal("Broken", panel.Scene);
+        Assert.Contains(f.Engine.FindObjectsOfType<Platform.UI.Text>(), t => t.Value == "This screen could not be opened.");
+
+        // The way back: the panel's button, on the screen the rider was on.
+        f.Tap(f.Centre(panel.BackButton!.GameObject));
+        f.Step();
+        Assert.Null(f.Engine.FindObjectOfType<ScreenFaultPanel>());
+        Assert.Same(shown, f.Engine.CurrentScene);
+
+        // The back key closes it too, and goes no further.
+        f.Engine.LoadScene("Broken");
+        f.Step();
+        Assert.NotNull(f.Engine.FindObjectOfType<ScreenFaultPanel>());
+        log.Clear();
+        var back = new Platform.Input.InputFrame();
+        back.PressKey(Platform.Input.Key.Back);
+        f.Host.Step(back);
+        f.Step();
+        Assert.Null(f.Engine.FindObjectOfType<ScreenFaultPanel>());
+        Assert.DoesNotContain("a.back", log.Lines);
+
+        // Another scene still opens as usual.
+        f.Engine.LoadScene("B");
+        f.Step(2);
+        Assert.Equal("B", f.Engine.CurrentSceneName);
+        Assert.Contains("b.Update", log.Lines);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("broken.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_panel_still_open_when_another_scene_opens_goes_with_the_screen_it_was_about()
+    {
+        var log = new CallLog();
+        using var f = EngineFixture.Boot(WithBrokenScene(log, "throws"));
+        f.Engine.LoadScene("Broken");
+        f.Step();
+        Assert.NotNull(f.Engine.FindObjectOfType<ScreenFaultPanel>());
+
+        f.Engine.LoadScene("B");
+        f.Step();
+
+        Assert.Equal("B", f.Engine.CurrentSceneName);
+        Assert.Null(f.Engine.FindObjectOfType<ScreenFaultPanel>());
+    }
+
+    private sealed class NeedsSetting : Component
+    {
+        [RequiredSetting]
+        public string Address = "";
     }
 
     [Fact]

@@ -443,7 +443,7 @@ public sealed class StepSequenceTests
 
         f.Step(3);
 
-        Assert.True(f.LoggedError("Probe on 'Owner': broken step"), string.Join("\n", f.Errors));
+        Assert.True(f.LoggedError("Probe on 'Owner', in a step sequence: InvalidOperationException: broken step"), string.Join("\n", f.Errors));
         Assert.Equal(4, healthy);
         Assert.Equal(1, f.Engine.Sequences.Count);
         Assert.Contains("owner.Update", log.Lines);

@@ -186,7 +186,7 @@ public sealed class EventSystemTests
         });
         f.Step();
 
-        var names = UiDrawList.Build(f.Engine).Select(g => g.Name);
+        var names = f.Engine.EventSystem.Refresh().Select(g => g.Name);
 
         Assert.Equal(new[] { "a1", "m1", "a2", "b1", "n1" }, names);
     }
