@@ -30,7 +30,6 @@ internal static class MemoryBench
         try
         {
             using var log = new EngineLog();
-            CameraShotExample.ResetForLaunch();
             var settings = new AppSettings
             {
                 Content = new ContentSettings { PackFolder = pack },
@@ -49,7 +48,6 @@ internal static class MemoryBench
         }
         finally
         {
-            CameraShotExample.ResetForLaunch();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -58,7 +58,6 @@ internal static class RecorderBench
             TourSession session;
             using (var host = new WindowHost(new WindowOptions(540, 960, Path.Combine(folder, "shots"), FixedStep: null), log))
             {
-                CameraShotExample.ResetForLaunch();
                 var settings = new AppSettings { Camera = new CameraSettings { Device = CameraDevice.Scene } };
                 using var engine = VinoroApp.Create(host.Provide(EngineServices.ForFolder(folder, log)), settings);
                 session = new TourSession(engine);
@@ -70,7 +69,6 @@ internal static class RecorderBench
         }
         finally
         {
-            CameraShotExample.ResetForLaunch();
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -106,7 +104,7 @@ internal static class RecorderBench
             }
             if (_openedAt < 0)
             {
-                if (CameraShotExample.CameraOpen)
+                if (engine.Run().CameraOpen)
                 {
                     _openedAt = _frame;
                 }

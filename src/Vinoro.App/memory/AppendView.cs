@@ -126,7 +126,7 @@ public sealed class AppendView : Component
         }
         if (damaged.Count > 0)
         {
-            CameraShotExample.RecordAgain(Engine.Preferences, damaged.Min(), damaged.Max());
+            CameraShotExample.RecordAgain(Engine, damaged.Min(), damaged.Max());
             IsRunning = false;
             ClipsUnreadable?.Invoke(damaged);
             yield break;

@@ -8,9 +8,10 @@ using Vinoro.Platform.UI;
 namespace Vinoro.App.Memory;
 
 /// <summary>
-/// The capture controller of the video memory. Its three class-wide values live for one run of the
-/// app, across scene changes: the clips the rider may still record, the number the next stored clip
-/// gets, and whether the camera view is open (while it is, the tour and map components stand still).
+/// The capture controller of the video memory. Its three values live for one run of the app, across
+/// scene changes, in the run's <see cref="AppRunState"/>: the clips the rider may still record, the
+/// number the next stored clip gets, and whether the camera view is open (while it is, the tour and
+/// map components stand still).
 /// Each frame with the view closed it shows how many clips remain and, once none does, tells the
 /// rider to go home and stores that the memory is ready.
 /// <para>A clip reserved in a scene is given back when the scene ends before the clip is stored (the
@@ -28,15 +29,6 @@ public sealed class CameraShotExample : Component
     /// <summary>Clips in a memory.</summary>
     public const int ClipCount = 3;
 
-    /// <summary>Clips the rider may still record; one is taken off when it is reserved.</summary>
-    public static int videoNumber = ClipCount;
-
-    /// <summary>The number the next stored clip file gets.</summary>
-    public static int _videoNumber = 1;
-
-    /// <summary>The camera view is open: the per-frame work of the tour and map components is skipped
-    /// (arrival triggers are still handled).</summary>
-    public static bool CameraOpen;
 
     /// <summary>Shows the remaining-clip text.</summary>
     [RequiredSetting]
@@ -63,36 +55,31 @@ public sealed class CameraShotExample : Component
     private bool _viewOpen;
     private Color? _buttonColour;
 
+    private AppRunState Run => Engine.Run();
+
     /// <summary>This scene holds a reserved clip that has not been stored yet.</summary>
     public bool HasReservation => _reserved;
 
-    /// <summary>Puts the capture state back as it is at launch; for tests, which run many launches in one process.</summary>
-    internal static void ResetForLaunch()
-    {
-        videoNumber = ClipCount;
-        _videoNumber = 1;
-        CameraOpen = false;
-    }
-
     /// <summary>Stored clips found damaged are to be recorded again, from the first of them to the last,
     /// under their own numbers; the memory is open again for them.</summary>
-    internal static void RecordAgain(PreferenceStore preferences, int first, int last)
+    internal static void RecordAgain(GameEngine engine, int first, int last)
     {
-        _videoNumber = first;
-        videoNumber = last - first + 1;
-        preferences.SetInt(ProgressFlags.VideoReady, 0);
-        preferences.SetInt(ProgressFlags.videoMounted, 0);
+        var run = engine.Run();
+        run._videoNumber = first;
+        run.videoNumber = last - first + 1;
+        engine.Preferences.SetInt(ProgressFlags.VideoReady, 0);
+        engine.Preferences.SetInt(ProgressFlags.videoMounted, 0);
     }
 
     /// <summary>Reserves a clip and asks the rider to turn the phone, while clips remain and the memory
     /// is not complete; otherwise nothing happens.</summary>
     public void TakeVideo()
     {
-        if (videoNumber < 1 || Engine.Preferences.GetInt(ProgressFlags.VideoReady) == 1)
+        if (Run.videoNumber < 1 || Engine.Preferences.GetInt(ProgressFlags.VideoReady) == 1)
         {
             return;
         }
-        videoNumber--;
+        Run.videoNumber--;
         _reserved = true;
         Engine.Screen.Orientation = ScreenOrientation.AutoRotation;
         Required(orientationPanel, nameof(orientationPanel)).SetActive(true);
@@ -109,7 +96,7 @@ public sealed class CameraShotExample : Component
     /// <summary>Opens the camera view over the map.</summary>
     public void GoToCamera()
     {
-        CameraOpen = true;
+        Run.CameraOpen = true;
         _viewOpen = true;
         foreach (var o in toDisableWhenCamera)
         {
@@ -124,7 +111,7 @@ public sealed class CameraShotExample : Component
     /// <summary>Closes the camera view.</summary>
     public void BackToMap()
     {
-        CameraOpen = false;
+        Run.CameraOpen = false;
         _viewOpen = false;
         foreach (var o in toDisableWhenCamera)
         {
@@ -143,7 +130,7 @@ public sealed class CameraShotExample : Component
         if (_reserved)
         {
             _reserved = false;
-            videoNumber++;
+            Run.videoNumber++;
         }
     }
 
@@ -157,7 +144,7 @@ public sealed class CameraShotExample : Component
 
     protected override void Update()
     {
-        if (CameraOpen)
+        if (Run.CameraOpen)
         {
             return;
         }
@@ -169,7 +156,7 @@ public sealed class CameraShotExample : Component
     {
         if (_viewOpen)
         {
-            CameraOpen = false;
+            Run.CameraOpen = false;
             _viewOpen = false;
         }
         GiveBack();
@@ -177,12 +164,12 @@ public sealed class CameraShotExample : Component
 
     // Every frame: the text gets a new string only when the number changes.
     private void ShowRemaining() =>
-        Required(video, nameof(video)).Show(new TextBuffer(stackalloc char[64]).Append(videoNumber).Append(RemainingSuffix).Written);
+        Required(video, nameof(video)).Show(new TextBuffer(stackalloc char[64]).Append(Run.videoNumber).Append(RemainingSuffix).Written);
 
     private void CompletionCheck()
     {
         var prefs = Engine.Preferences;
-        bool complete = (videoNumber == 0 && !_reserved) || prefs.GetInt(ProgressFlags.VideoReady) == 1;
+        bool complete = (Run.videoNumber == 0 && !_reserved) || prefs.GetInt(ProgressFlags.VideoReady) == 1;
         var image = recordButton?.GetComponent<Image>();
         if (!complete)
         {

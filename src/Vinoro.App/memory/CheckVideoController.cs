@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Collections;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
@@ -77,8 +78,8 @@ public sealed class CheckVideoController : Component
         if (!string.IsNullOrEmpty(videoUrl))
         {
             File.Delete(videoUrl);
-            CameraShotExample._videoNumber--;
-            CameraShotExample.videoNumber++;
+            Engine.Run()._videoNumber--;
+            Engine.Run().videoNumber++;
         }
         videoUrl = "";
         videoCameraComponent!.GetRequiredComponent<CameraShotExample>().TakeVideo();

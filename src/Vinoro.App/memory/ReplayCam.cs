@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Collections;
 using Vinoro.App.Content;
 using Vinoro.Platform.Device;
@@ -123,7 +124,7 @@ public sealed class ReplayCam : Component
 
     private IEnumerator SaveVideoInPermanent(string path)
     {
-        int n = CameraShotExample._videoNumber;
+        int n = Engine.Run()._videoNumber;
         string target = MediaFolder.PathOf(Engine, MediaFolder.Recorded(n));
         // A rename within the data folder: nothing to wait for, and no frame in which the rider could
         // leave with the clip half stored.
@@ -134,7 +135,7 @@ public sealed class ReplayCam : Component
         if (string.IsNullOrEmpty(error))
         {
             check.videoUrl = target;
-            CameraShotExample._videoNumber++;
+            Engine.Run()._videoNumber++;
             shot.ClipStored();
         }
         else

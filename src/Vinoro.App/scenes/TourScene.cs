@@ -70,7 +70,7 @@ public static class TourScene
 
         var player = scene.Create("Player");
         var follower = player.AddComponent(new ImmediatePositionWithLocationProvider());
-        player.AddComponent(new HeadingFollower { IsPaused = () => CameraShotExample.CameraOpen });
+        player.AddComponent(new HeadingFollower { IsPaused = () => scene.Engine.Run().CameraOpen });
         var arrow = new GameObject("Arrow");
         arrow.AddComponent(new MeshRenderer { Mesh = MeshShapes.RiderArrow() });
         arrow.Transform.LocalScale = new Vector3(0.5f);

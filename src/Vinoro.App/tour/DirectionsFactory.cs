@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Collections;
 using System.Numerics;
 using Vinoro.App.Memory;
@@ -20,9 +21,6 @@ public sealed class DirectionsFactory : Component
 {
     public const string LineName = "LineRenderer";
     public const string RiderBodyName = "Interaction";
-
-    /// <summary>True from the end of the first tour scene's start in this run on; never cleared.</summary>
-    public static bool inTour;
 
     public MapView? _map;
 
@@ -150,7 +148,7 @@ public sealed class DirectionsFactory : Component
         {
             p = TourProgress.Clamp(Engine.Preferences.GetInt(key), _locationStrings.Count);
             // A tour already complete has nothing to go on with: its own panel says so.
-            if (p != 0 && !inTour && p < _locationStrings.Count)
+            if (p != 0 && !Engine.Run().inTour && p < _locationStrings.Count)
             {
                 panel?.GetComponent<AnimationPlayer>()?.Play("WindowUp");
             }
@@ -163,7 +161,7 @@ public sealed class DirectionsFactory : Component
         _cachedWaypoints = _waypoints.Select(w => w?.Transform.Position ?? Vector3.Zero).ToList();
         _recalculateNext = false;
         StartSequence(RouteCheck());
-        inTour = true;
+        Engine.Run().inTour = true;
         if (_locationStrings.Count == 0)
         {
             ShowComplete();
@@ -338,7 +336,7 @@ public sealed class DirectionsFactory : Component
 
     protected override void Update()
     {
-        if (CameraShotExample.CameraOpen)
+        if (Engine.Run().CameraOpen)
         {
             return;
         }

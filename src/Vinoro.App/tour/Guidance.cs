@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using Vinoro.App.Memory;
 using Vinoro.App.UI;
 using Vinoro.Platform.Engine;
@@ -85,7 +86,7 @@ public sealed class Guidance : Component
         {
             Mute();
         }
-        if (CameraShotExample.CameraOpen)
+        if (Engine.Run().CameraOpen)
         {
             return;
         }

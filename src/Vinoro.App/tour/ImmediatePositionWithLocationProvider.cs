@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Numerics;
 using Vinoro.App.Memory;
 using Vinoro.Platform.Engine;
@@ -61,7 +62,7 @@ public sealed class ImmediatePositionWithLocationProvider : Component
 
     protected override void LateUpdate()
     {
-        if (CameraShotExample.CameraOpen || !_isInitialized || _map is null)
+        if (Engine.Run().CameraOpen || !_isInitialized || _map is null)
         {
             return;
         }

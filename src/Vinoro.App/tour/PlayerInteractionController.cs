@@ -43,7 +43,7 @@ public sealed class PlayerInteractionController : Component
 
     protected override void Update()
     {
-        if (CameraShotExample.CameraOpen)
+        if (Engine.Run().CameraOpen)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Numerics;
 using Vinoro.App.Memory;
 using Vinoro.Platform.Device;
@@ -59,7 +60,7 @@ public sealed class SmoothFollow : Component
 
     protected override void Update()
     {
-        if (CameraShotExample.CameraOpen)
+        if (Engine.Run().CameraOpen)
         {
             return;
         }
@@ -91,7 +92,7 @@ public sealed class SmoothFollow : Component
 
     protected override void LateUpdate()
     {
-        if (CameraShotExample.CameraOpen)
+        if (Engine.Run().CameraOpen)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Globalization;
 using System.Numerics;
 using Vinoro.App.Memory;
@@ -62,7 +63,7 @@ public sealed class TourStops : Component
 
     protected override void Update()
     {
-        if (CameraShotExample.CameraOpen)
+        if (Engine.Run().CameraOpen)
         {
             return;
         }

@@ -52,6 +52,9 @@ public sealed record EngineServices(EngineLog Log, PreferenceStore Preferences, 
     /// <summary>The phone's attitude sensor; null: a simulated phone held upright, facing north.</summary>
     public IAttitudeSource? AttitudeSource { get; init; }
 
+    /// <summary>What the app keeps for the whole run (<see cref="RunState"/>); a new run, a new one.</summary>
+    public RunState Run { get; init; } = new();
+
     /// <summary>Services on a data folder with its own preference store, for hosts and tests.</summary>
     public static EngineServices ForFolder(string dataFolder, EngineLog log) => new(log, new PreferenceStore(dataFolder, log), dataFolder);
 }

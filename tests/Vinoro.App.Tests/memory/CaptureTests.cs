@@ -12,7 +12,6 @@ namespace Vinoro.App.Tests.Memory;
 /// <summary>Clip capture and review in a tour scene, headless, with the real recorder and ffmpeg:
 /// the three clip numbers through keep, record-again and a restart, the completion, and every way of
 /// leaving the camera view.</summary>
-[Collection(CaptureCollection.Name)]
 public sealed class CaptureTests
 {
     private const string Complete = CameraShotExample.CompleteText;
@@ -47,7 +46,7 @@ public sealed class CaptureTests
         Assert.Equal(Complete, tour.Remaining);
         Assert.Equal(1, tour.App.Engine.Preferences.GetInt(ProgressFlags.VideoReady));
         Assert.Equal(1, tour.App.Engine.Preferences.GetInt(ProgressFlags.videoMounted));
-        Assert.Equal(new[] { 0, 4 }, new[] { CameraShotExample.videoNumber, CameraShotExample._videoNumber });
+        Assert.Equal(new[] { 0, 4 }, new[] { tour.App.Engine.Run().videoNumber, tour.App.Engine.Run()._videoNumber });
         for (int k = 1; k <= 3; k++)
         {
             var clip = MediaTools.Stream(tour.Media(Recorded(k)));
@@ -60,7 +59,7 @@ public sealed class CaptureTests
 
         tour.Reserve();
         Assert.False(tour.PanelShown);
-        Assert.Equal(0, CameraShotExample.videoNumber);
+        Assert.Equal(0, tour.App.Engine.Run().videoNumber);
     }
 
     [Fact]
@@ -76,7 +75,7 @@ public sealed class CaptureTests
         Assert.Contains("5909759", recorder.Arguments);
         Assert.Equal(Scenes.CaptureScreen.PhoneCameraName, tour.Camera.videoCam!.Name);
         Assert.True(tour.Camera.IsRecording);
-        Assert.True(CameraShotExample.CameraOpen);
+        Assert.True(tour.App.Engine.Run().CameraOpen);
     }
 
     [Theory]
@@ -111,7 +110,7 @@ public sealed class CaptureTests
         Assert.True(File.Exists(tour.Media(Recorded(clip))));
         tour.Hold(DeviceOrientation.Portrait);
         tour.Keep();
-        Assert.Equal(clip + 1, CameraShotExample._videoNumber);
+        Assert.Equal(clip + 1, tour.App.Engine.Run()._videoNumber);
         Assert.Equal(clip == 3 ? 1 : 0, tour.App.Engine.Preferences.GetInt(ProgressFlags.VideoReady));
     }
 
@@ -210,7 +209,7 @@ public sealed class CaptureTests
         tour.Hold(held);
 
         Assert.False(tour.PanelShown);
-        Assert.True(CameraShotExample.CameraOpen);
+        Assert.True(tour.App.Engine.Run().CameraOpen);
         Assert.Equal(DeviceOrientation.LandscapeLeft, tour.App.Engine.Screen.Current);
         Assert.True(tour.App.Engine.Find(Scenes.CaptureScreen.CameraViewName) is { ActiveInHierarchy: true });
         Assert.Null(tour.App.Engine.Find("Canvas"));
@@ -228,14 +227,14 @@ public sealed class CaptureTests
     public void The_video_button_does_nothing_with_no_clip_left_or_once_the_memory_is_ready(int left, int ready)
     {
         using var tour = new TourCapture();
-        CameraShotExample.videoNumber = left;
+        tour.App.Engine.Run().videoNumber = left;
         tour.App.Engine.Preferences.SetInt(ProgressFlags.VideoReady, ready);
         tour.App.Frames(1);
 
         tour.Reserve();
 
         Assert.False(tour.PanelShown);
-        Assert.Equal(left, CameraShotExample.videoNumber);
+        Assert.Equal(left, tour.App.Engine.Run().videoNumber);
         Assert.Equal(ScreenOrientation.Portrait, tour.App.Engine.Screen.Orientation);
         Assert.Equal(Complete, tour.Remaining);
     }
@@ -294,7 +293,7 @@ public sealed class CaptureTests
         }
         tour.Hold(DeviceOrientation.Portrait);
 
-        Assert.False(CameraShotExample.CameraOpen);
+        Assert.False(tour.App.Engine.Run().CameraOpen);
         Assert.Equal(Remaining(3), tour.Remaining);
         Assert.Equal(ScreenOrientation.Portrait, tour.App.Engine.Screen.Orientation);
         Assert.False(tour.PanelShown);
@@ -304,7 +303,7 @@ public sealed class CaptureTests
         tour.App.Seconds(1);
         Assert.False(File.Exists(tour.Media(Recorded(1))));
         Assert.False(tour.Review.IsReviewing);
-        Assert.Equal(1, CameraShotExample._videoNumber);
+        Assert.Equal(1, tour.App.Engine.Run()._videoNumber);
     }
 
     [Fact]
@@ -344,13 +343,13 @@ public sealed class CaptureTests
 
         Assert.True(tour.App.LoggedError("could not be stored"));
         Assert.Null(tour.Review.videoUrl);
-        Assert.False(CameraShotExample.CameraOpen);
+        Assert.False(tour.App.Engine.Run().CameraOpen);
         Assert.Equal(Remaining(3), tour.Remaining);
         Assert.True(tour.App.Engine.Find("Nothing") is { ActiveInHierarchy: true });
 
         tour.RecordAgain();
 
         Assert.True(tour.PanelShown);
-        Assert.Equal((2, 1), (CameraShotExample.videoNumber, CameraShotExample._videoNumber));
+        Assert.Equal((2, 1), (tour.App.Engine.Run().videoNumber, tour.App.Engine.Run()._videoNumber));
     }
 }

@@ -213,23 +213,14 @@ public sealed class MontageTests : IDisposable
 }
 
 /// <summary>Clips damaged on disk after they were stored, found before the montage: they go back to
-/// the capture, whose state lives for the process.</summary>
-[Collection(CaptureCollection.Name)]
+/// the capture, whose state lives for the run.</summary>
 public sealed class DamagedClipTests : IDisposable
 {
     private readonly MontageScreen _screen;
 
-    public DamagedClipTests()
-    {
-        CameraShotExample.ResetForLaunch();
-        _screen = new MontageScreen();
-    }
+    public DamagedClipTests() => _screen = new MontageScreen();
 
-    public void Dispose()
-    {
-        _screen.Dispose();
-        CameraShotExample.ResetForLaunch();
-    }
+    public void Dispose() => _screen.Dispose();
 
     public static TheoryData<int[], string, int, int> DamagedClips => new()
     {
@@ -257,7 +248,7 @@ public sealed class DamagedClipTests : IDisposable
         Assert.Empty(_screen.LoggedCommands());
         Assert.False(File.Exists(_screen.Media(Mounted)));
         Assert.False(_screen.Create.GameObject.ActiveSelf);
-        Assert.Equal((next, toRecord), (CameraShotExample._videoNumber, CameraShotExample.videoNumber));
+        Assert.Equal((next, toRecord), (_screen.App.Engine.Run()._videoNumber, _screen.App.Engine.Run().videoNumber));
         Assert.Equal((0, 0, 0), (_screen.Flag(ProgressFlags.VideoReady), _screen.Flag(ProgressFlags.videoMounted), _screen.Flag(ProgressFlags.VideoCompleted)));
         Assert.All(damaged, k => Assert.Contains(_screen.App.Log.Recent, e => e.Message.StartsWith($"Clip {k} cannot go into the video", StringComparison.Ordinal)));
     }

@@ -7,7 +7,6 @@ namespace Vinoro.App.Tests.Memory;
 /// <summary>The record button's timing in game time: recording starts at the tap, the ring starts
 /// 0.2 s later and runs 5 s, and a second tap ends it in its next frame or at the 0.2 s mark; the line
 /// under it says when it records.</summary>
-[Collection(CaptureCollection.Name)]
 public sealed class RecordButtonTests
 {
     public static TheoryData<double?, double> Stops => new()

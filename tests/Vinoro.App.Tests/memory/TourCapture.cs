@@ -22,12 +22,8 @@ internal sealed class TourCapture : IDisposable
     public const double FullRecording = RecordButton.StartDelay + RecordButton.MaxRecordingTime;
 
     /// <param name="camera">The phone's camera; the rider's view when null.</param>
-    public TourCapture(string scene = "Tour_1", string? dataFolder = null, bool launch = true, CameraDevice? camera = null)
+    public TourCapture(string scene = "Tour_1", string? dataFolder = null, CameraDevice? camera = null)
     {
-        if (launch)
-        {
-            CameraShotExample.ResetForLaunch();
-        }
         var settings = Settings;
         App = new AppRun(dataFolder, firstScene: scene, settings: camera is null ? settings : new AppSettings
         {
@@ -117,9 +113,5 @@ internal sealed class TourCapture : IDisposable
         App.Frames(1);
     }
 
-    public void Dispose()
-    {
-        App.Dispose();
-        CameraShotExample.ResetForLaunch();
-    }
+    public void Dispose() => App.Dispose();
 }

@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Numerics;
 using MimeKit;
 using Vinoro.App.Config;
@@ -11,7 +12,6 @@ using Vinoro.Platform.UI;
 namespace Vinoro.App.Tests.Tour;
 
 /// <summary>The rider body riding into markers, with the departure notices going to a real mail catcher.</summary>
-[Collection(TourState.Name)]
 public sealed class ArrivalTests : IDisposable
 {
     private static readonly MailSettings Wineries = new()
@@ -25,7 +25,6 @@ public sealed class ArrivalTests : IDisposable
 
     public ArrivalTests()
     {
-        TourState.Reset();
         _catcher = MailCatcher.Start(_mail.Path, new EngineLog());
     }
 
@@ -171,7 +170,7 @@ public sealed class ArrivalTests : IDisposable
         tour.Rider.indexBiker = biker;
         Arm(tour);
         Assert.Equal("0", biker.Value);
-        CameraShotExample.CameraOpen = true;
+        tour.Engine.Run().CameraOpen = true;
 
         RideInto(tour, 0);
         var frame = new InputFrame();
@@ -180,7 +179,7 @@ public sealed class ArrivalTests : IDisposable
 
         Assert.Equal(1, tour.Rider.index);
         Assert.Equal("0", biker.Value);
-        CameraShotExample.CameraOpen = false;
+        tour.Engine.Run().CameraOpen = false;
         tour.Frames(1);
         Assert.Equal("1", biker.Value);
     }

@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Numerics;
 using Vinoro.App.Memory;
 using Vinoro.App.Tour;
@@ -7,10 +8,8 @@ using static Vinoro.App.Tests.Tour.TourFixture;
 
 namespace Vinoro.App.Tests.Tour;
 
-[Collection(TourState.Name)]
 public sealed class DirectionsFactoryTests
 {
-    public DirectionsFactoryTests() => TourState.Reset();
 
     private static string[] Played(Vinoro.Platform.Engine.GameObject panel) => panel.GetComponent<AnimationPlayer>()!.Played.ToArray();
 
@@ -35,22 +34,25 @@ public sealed class DirectionsFactoryTests
             Assert.True(Vector3.Distance(expected, marker.Transform.Position) < 1e-3f);
             Assert.Equal(new Vector3(100), marker.Transform.LocalScale);
         }
-        Assert.True(DirectionsFactory.inTour);
+        Assert.True(tour.Engine.Run().inTour);
     }
 
     [Fact]
-    public void The_resume_panel_comes_once_per_run_and_not_after_a_restart()
+    public void The_resume_panel_comes_once_per_run_and_not_when_the_tour_is_opened_again()
     {
-        using (var first = TourFixture.Start(storedProgress: 2))
+        using (var tour = TourFixture.Start(storedProgress: 2))
         {
-            first.Frames(1);
-            Assert.Contains("WindowUp", Played(first.Resume));
+            tour.Frames(1);
+            Assert.Contains("WindowUp", Played(tour.Resume));
+
+            tour.Route.Reload();
+            tour.Frames(2);
+            Assert.DoesNotContain("WindowUp", Played(tour.Resume));
         }
-        using (var second = TourFixture.Start(storedProgress: 2))
-        {
-            second.Frames(1);
-            Assert.DoesNotContain("WindowUp", Played(second.Resume));
-        }
+        // The next launch is a run of its own.
+        using var next = TourFixture.Start(storedProgress: 2);
+        next.Frames(1);
+        Assert.Contains("WindowUp", Played(next.Resume));
     }
 
     [Fact]
@@ -236,7 +238,7 @@ public sealed class DirectionsFactoryTests
         tour.Frames(1);
         var marker = tour.Markers[0];
         var spot = marker.Transform.Position;
-        CameraShotExample.CameraOpen = true;
+        tour.Engine.Run().CameraOpen = true;
         tour.Route.distanceToDestroyVertex = 5;
         tour.PlaceRider(0, 2);
         marker.Transform.Position = spot + new Vector3(3, 0, 0);
@@ -246,7 +248,7 @@ public sealed class DirectionsFactoryTests
         Assert.Equal(6, tour.LineVertices().Length);
         Assert.Equal(new Vector3(0, 0, 0), tour.LineVertices()[0]);
         Assert.Equal(spot + new Vector3(3, 0, 0), marker.Transform.Position);
-        CameraShotExample.CameraOpen = false;
+        tour.Engine.Run().CameraOpen = false;
         tour.Frames(1);
         Assert.True(tour.LineVertices().Length < 6);
         Assert.True(Vector3.Distance(spot, marker.Transform.Position) < 1e-4f);

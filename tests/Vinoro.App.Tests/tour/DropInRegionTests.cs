@@ -11,7 +11,6 @@ namespace Vinoro.App.Tests.Tour;
 /// <summary>A region of the rider's own, far from Castelvino: a small village exported from
 /// OpenStreetMap XML with osmium at test time (as the README tells an operator to), with tours of its
 /// own, ridden with nothing else configured.</summary>
-[Collection(TourState.Name)]
 public sealed class DropInRegionTests : IDisposable
 {
     private static readonly GeoPosition MeetingPoint = new(46.1, 13.2);
@@ -22,7 +21,6 @@ public sealed class DropInRegionTests : IDisposable
     public DropInRegionTests(ITestOutputHelper output)
     {
         _output = output;
-        TourState.Reset();
     }
 
     public void Dispose() => _region.Dispose();

@@ -9,13 +9,11 @@ namespace Vinoro.App.Tests.Tour;
 
 /// <summary>Tour_1 on the embedded defaults (the bundled region, the embedded router, the simulated
 /// bike, the mail catcher): the route starts at the rider and stays with the rider.</summary>
-[Collection(TourState.Name)]
 public sealed class FollowTheRiderTests
 {
     private static readonly GeoPosition MeetingPoint = new(44.698, 8.035);
     private static readonly GeoPosition ColleSanVito = new(44.7204535, 8.056484);
 
-    public FollowTheRiderTests() => TourState.Reset();
 
     private static SimulatedLocationSource Bike(AppRun app) => (SimulatedLocationSource)app.Engine.Location.Source;
 

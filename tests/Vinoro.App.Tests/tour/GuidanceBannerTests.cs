@@ -7,10 +7,8 @@ using static Vinoro.App.Tests.Tour.TourFixture;
 
 namespace Vinoro.App.Tests.Tour;
 
-[Collection(TourState.Name)]
 public sealed class GuidanceBannerTests
 {
-    public GuidanceBannerTests() => TourState.Reset();
 
     /// <summary>East along "Via Bassa", left up "Via Est", left along "Via Alta" to the first stop.</summary>
     private static DirectionsResponse EastNorthWest()

@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Numerics;
 using Vinoro.App.Memory;
 using Vinoro.App.Tour;
@@ -10,10 +11,8 @@ using Vinoro.Platform.Map;
 namespace Vinoro.App.Tests.Tour;
 
 /// <summary>The route line's fade, the fixed paths, the map camera's two views and the small marker behaviours.</summary>
-[Collection(TourState.Name)]
 public sealed class LineAndCameraTests
 {
-    public LineAndCameraTests() => TourState.Reset();
 
     [Theory]
     [InlineData(20, 20, 0.03f, 0.03f)]
@@ -218,7 +217,7 @@ public sealed class LineAndCameraTests
         var (run, camera, _) = Follow();
         using var _ = run;
         var before = camera.Transform.Position;
-        CameraShotExample.CameraOpen = true;
+        run.Engine.Run().CameraOpen = true;
         run.Engine.Find("Player")!.Transform.Position = new Vector3(50, 0, 50);
         var frame = new InputFrame();
         frame.PressKey(Key.Alpha1);

@@ -1,3 +1,4 @@
+using Vinoro.App.Shell;
 using System.Numerics;
 using Vinoro.App.Memory;
 using Vinoro.App.Tour;
@@ -8,10 +9,8 @@ namespace Vinoro.App.Tests.Tour;
 
 /// <summary>When a rider who left the route gets a new one: the rule alone, then in a tour scene with
 /// directions answered by the test.</summary>
-[Collection(TourState.Name)]
 public sealed class ReroutingTests
 {
-    public ReroutingTests() => TourState.Reset();
 
     /// <summary>One sample a second: (metres off the route, metres moved with no line, a request in flight).</summary>
     public static TheoryData<string, (double? Off, double? Moved, bool InFlight)[], int[]> Rides => new()
@@ -89,11 +88,11 @@ public sealed class ReroutingTests
         using var tour = Routed(new(0, 0), new(0, 10));
         tour.PlaceRider(4, 5);
 
-        CameraShotExample.CameraOpen = true;
+        tour.Engine.Run().CameraOpen = true;
         Seconds(tour, 20);
         Assert.Empty(tour.Directions.Queries);
 
-        CameraShotExample.CameraOpen = false;
+        tour.Engine.Run().CameraOpen = false;
         Seconds(tour, 8.1);
         Assert.Single(tour.Directions.Queries);
     }

@@ -5,10 +5,8 @@ namespace Vinoro.App.Tests.Tour;
 /// <summary>A whole tour ridden as a rider would, through the input script shipped for it, on the
 /// embedded defaults: the bundled region, the embedded router, the simulated bike and the embedded
 /// mail catcher.</summary>
-[Collection(TourState.Name)]
 public sealed class TourRideTests
 {
-    public TourRideTests() => TourState.Reset();
 
     [Fact]
     public void Tour_1_is_ridden_from_the_meeting_point_to_its_last_stop_and_the_wineries_hear_of_it()

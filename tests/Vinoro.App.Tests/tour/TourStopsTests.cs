@@ -6,10 +6,8 @@ namespace Vinoro.App.Tests.Tour;
 
 /// <summary>The stops panel of Tour_1 on the embedded router: the next stop, the distance along the
 /// route to it and the time at the ride's pace, the stops reached, and the off-route notice.</summary>
-[Collection(TourState.Name)]
 public sealed class TourStopsTests
 {
-    public TourStopsTests() => TourState.Reset();
 
     private static (AppRun App, SimulatedLocationSource Bike, TourStops Stops) RouteShown()
     {
