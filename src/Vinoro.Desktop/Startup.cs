@@ -52,31 +52,36 @@ internal static class Startup
         }
     }
 
-    /// <summary>What the rider gave, checked: the first scene, the settings, the script and the
-    /// services the engine is made with.</summary>
-    private sealed record Checked(string FirstScene, AppSettings Settings, InputScript? Script, EngineServices Services);
+    /// <summary>What the rider gave, checked: the first scene asked for (checked against the scenes
+    /// once the region's tours are known), the settings, the script and the services the engine is
+    /// made with.</summary>
+    private sealed record Checked(string? Scene, AppSettings Settings, InputScript? Script, EngineServices Services);
 
     /// <exception cref="StartupError">A bad value, said in one line.</exception>
     private static Checked Check(LaunchOptions options, DataFolder folder, EngineLog log)
     {
-        string firstScene = CheckScene(options.Scene);
+        if (options.Scene is { } scene && scene.Trim().Length == 0)
+        {
+            throw new StartupError("--scene needs a scene name, but an empty one was given.");
+        }
         var settings = LoadSettings(options.Settings, folder);
         var script = LoadScript(options.Script);
         var location = ChooseLocation(options.Location, log);
-        return new Checked(firstScene, settings, script, EngineServices.ForFolder(folder.Path, log) with { LocationSource = location });
+        return new Checked(options.Scene, settings, script, EngineServices.ForFolder(folder.Path, log) with { LocationSource = location });
     }
 
     private static int RunHeadless(LaunchOptions options, Checked start)
     {
         var services = start.Services with { Screen = new DeviceScreen(options.Window.Width, options.Window.Height) };
-        using var engine = VinoroApp.Create(services, start.Settings, PrepareOrFail(start.Settings, services));
+        var (outside, firstScene) = PrepareOrFail(start with { Services = services });
+        using var engine = VinoroApp.Create(services, start.Settings, outside);
         using var signals = QuitOnSignals(engine);
         var host = new HeadlessHost(engine, options.FixedStep);
         if (start.Script is not null)
         {
             host.AddSource(new ScriptRunner(start.Script, engine, screenshots: null));
         }
-        return host.Run(firstScene: start.FirstScene);
+        return host.Run(firstScene: firstScene);
     }
 
     private static int RunInWindow(LaunchOptions options, DataFolder folder, EngineLog log)
@@ -88,7 +93,8 @@ internal static class Startup
         var preparing = Task.Run(() =>
         {
             var start = Check(options, folder, log);
-            return (Start: start, Outside: PrepareOrFail(start.Settings, start.Services));
+            var (outside, firstScene) = PrepareOrFail(start);
+            return (Start: start, Outside: outside, FirstScene: firstScene);
         });
         WindowHost window;
         try
@@ -105,7 +111,7 @@ internal static class Startup
         }
         using (window)
         {
-            var (start, outside) = preparing.GetAwaiter().GetResult();
+            var (start, outside, firstScene) = preparing.GetAwaiter().GetResult();
             window.Show();
             using var engine = VinoroApp.Create(window.Provide(start.Services), start.Settings, outside);
             using var signals = QuitOnSignals(engine);
@@ -113,7 +119,7 @@ internal static class Startup
             {
                 window.AddSource(new ScriptRunner(start.Script, engine, window.Screenshots));
             }
-            return window.Run(engine, start.FirstScene);
+            return window.Run(engine, firstScene);
         }
     }
 
@@ -130,35 +136,43 @@ internal static class Startup
         return new Registrations(On(PosixSignal.SIGTERM, 15, "SIGTERM"), On(PosixSignal.SIGINT, 2, "SIGINT"));
     }
 
-    private static AppOutside PrepareOrFail(AppSettings settings, EngineServices services)
+    /// <summary>The outside services started and the first scene checked against the app's scenes,
+    /// which include the region's tours; on a fault nothing stays started.</summary>
+    private static (AppOutside Outside, string FirstScene) PrepareOrFail(Checked start)
     {
+        AppOutside outside;
         try
         {
-            return AppOutside.Prepare(settings, services);
+            outside = AppOutside.Prepare(start.Settings, start.Services);
         }
         catch (RegionFormatException e)
         {
             throw new StartupError($"The map region cannot be used: {e.Message}");
         }
+        try
+        {
+            return (outside, CheckScene(start.Scene, SceneCatalogue.Names(outside.Region)));
+        }
+        catch
+        {
+            outside.Dispose();
+            throw;
+        }
     }
 
-    private static string CheckScene(string? scene)
+    private static string CheckScene(string? scene, IReadOnlyList<string> scenes)
     {
         if (scene is null)
         {
             return VinoroApp.FirstScene;
         }
-        if (SceneCatalogue.Names.Contains(scene))
+        if (scenes.Contains(scene))
         {
             return scene;
         }
-        if (scene.Trim().Length == 0)
-        {
-            throw new StartupError("--scene needs a scene name, but an empty one was given.");
-        }
-        var nearest = NearestName.Find(scene, SceneCatalogue.Names);
+        var nearest = NearestName.Find(scene, scenes);
         throw new StartupError(nearest is null
-            ? $"--scene: there is no scene named '{scene}' (scenes: {string.Join(", ", SceneCatalogue.Names)})."
+            ? $"--scene: there is no scene named '{scene}' (scenes: {string.Join(", ", scenes)})."
             : $"--scene: there is no scene named '{scene}'; did you mean {nearest}?");
     }
 

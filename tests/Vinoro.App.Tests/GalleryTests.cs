@@ -122,9 +122,14 @@ public sealed class GalleryTests
     }
 
     [Fact]
-    public void In_another_scene_the_slideshow_changes_nothing()
+    public void In_another_scene_a_slideshow_not_told_its_pictures_changes_nothing()
     {
-        using var run = new SceneRun("Elsewhere", scene => PresentationScreen.Build(scene, new AppSettings(), TourInfo.Barrels));
+        using var run = new SceneRun("Elsewhere", scene =>
+        {
+            var gallery = scene.Create("Gallery");
+            gallery.AddComponent(new Animator());
+            gallery.AddComponent(new Slideshow());
+        });
         run.Frames(1000);
         Assert.Equal(0, run.Get<Animator>().GetInteger(SwipeGallery.IndexParameter));
     }

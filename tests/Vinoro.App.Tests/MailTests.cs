@@ -78,8 +78,8 @@ public sealed class MailTests : IDisposable
     {
         var app = Start();
         var dispatch = new MailDispatch(app.Engine, Addresses);
-        dispatch.SendDepartureNotice(1);
-        dispatch.SendDepartureNotice(2);
+        dispatch.SendDepartureNotice("Tour_1");
+        dispatch.SendDepartureNotice("Tour_2");
         app.Run(nameof(SupportController), nameof(SupportController.Send));
         app.Run(nameof(mono_gmail), nameof(mono_gmail.Send));
         dispatch.SendMontageFailureLog("Command execution failed with rc=1");

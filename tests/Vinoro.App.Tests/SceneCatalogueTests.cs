@@ -11,7 +11,7 @@ public sealed class SceneCatalogueTests
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
-        foreach (var name in SceneCatalogue.Names)
+        foreach (var name in SceneCatalogue.Names(Shell.RegionCache.Load(MapSettings.BundledRegionFolder)))
         {
             data.Add(name);
         }

@@ -144,10 +144,40 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Hidden-77", output);
     }
 
-    [Theory]
-    [InlineData("-Tour_2", "tours.json: there is no tour for the scene \"Tour_2\".")]
-    [InlineData("+Tour_9", "tours.json: the tour \"Tour_9\" is for the scene \"Tour_9\", which the app does not have (its tour scenes: Tour_1, Tour_2, Tour_3, Tour_TEST).")]
-    public void A_region_whose_tours_are_not_the_app_s_tour_scenes_is_one_line_naming_the_scene_and_exit_2(string change, string message)
+    [Fact]
+    public void A_region_without_one_of_the_bundled_tours_offers_it_nowhere_and_one_with_a_tour_of_its_own_offers_that()
+    {
+        string settings = Region(list =>
+        {
+            list.Remove(list.First(t => (string)t!["scene"]! == "Tour_2"));
+            list.Add(System.Text.Json.Nodes.JsonNode.Parse("""{"scene": "Tour_Langhe", "title": "Langhe", "stops": [{"name": "Somewhere", "at": "44.7,8.04"}]}"""));
+        });
+
+        var (exit, output) = Headless("--settings", settings, "--scene", "Tour_2", "--script", Script("frames 1\n"));
+        Assert.Equal(2, exit);
+        Assert.Contains("--scene: there is no scene named 'Tour_2'", output);
+        Assert.DoesNotContain("   at ", output);
+
+        (exit, output) = Headless("--settings", settings, "--scene", "Tour_Langhe", "--script", Script("wait-scene Tour_Langhe 10\nframes 10\n"));
+        Assert.True(exit == 0, output);
+    }
+
+    [Fact]
+    public void A_tour_named_after_one_of_the_app_s_own_scenes_is_one_line_naming_it_and_exit_2()
+    {
+        string settings = Region(list => list.Add(System.Text.Json.Nodes.JsonNode.Parse("""{"scene": "Menu", "stops": [{"name": "Somewhere", "at": "44.7,8.04"}]}""")));
+
+        var (exit, output) = Headless("--settings", settings, "--script", Script("frames 1\n"));
+
+        Assert.Equal(2, exit);
+        const string message = "the tour \"Menu\": \"Menu\" is one of the app's own scenes, not a tour's.";
+        Assert.Contains(message, output);
+        Assert.DoesNotContain("   at ", output);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(message, StringComparison.Ordinal));
+    }
+
+    /// <summary>A settings file pointing at a copy of the bundled region whose tours list <paramref name="change"/> altered.</summary>
+    private string Region(Action<System.Text.Json.Nodes.JsonArray> change)
     {
         string region = Path.Combine(_folder.FullName, "region");
         Directory.CreateDirectory(region);
@@ -157,23 +187,9 @@ public sealed class CommandLineTests : IDisposable
         }
         string tours = Path.Combine(region, "tours.json");
         var list = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(tours))!["tours"]!.AsArray();
-        if (change.StartsWith('-'))
-        {
-            list.Remove(list.First(t => (string)t!["scene"]! == change[1..]));
-        }
-        else
-        {
-            list.Add(System.Text.Json.Nodes.JsonNode.Parse($$"""{"scene": "{{change[1..]}}", "stops": [{"name": "Somewhere", "at": "44.7,8.04"}]}"""));
-        }
+        change(list);
         File.WriteAllText(tours, list.Root.ToJsonString());
-        string settings = Write("settings.json", System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["mapRegionFolder"] = region }));
-
-        var (exit, output) = Headless("--settings", settings, "--script", Script("frames 1\n"));
-
-        Assert.Equal(2, exit);
-        Assert.Contains(message, output);
-        Assert.DoesNotContain("   at ", output);
-        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(message, StringComparison.Ordinal) && l.StartsWith("vinoro: ", StringComparison.Ordinal));
+        return Write("settings.json", System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["mapRegionFolder"] = region }));
     }
 
     public void Dispose() => _folder.Delete(recursive: true);

@@ -79,6 +79,10 @@ internal static class RegionGenerator
         }
     }
 
+    /// <summary>The app's vineyard green, the landscape tour's colour.</summary>
+    private const string VineGreen = "#4E6B2F";
+
+    /// <summary>The bundled region's tours, as the app shows them: the one table they come from.</summary>
     private static IReadOnlyList<TourPlan> Tours(RegionPlan plan, MainRoads roads)
     {
         List<Vec> Stretch(Way way, double fromY, double toY) =>
@@ -88,20 +92,35 @@ internal static class RegionGenerator
         {
             new TourPlan("Tour_1", "Cellars of the Ardena valley",
                 new[] { Start, Mill, Wineries.All[0].Name, Wineries.All[1].Name, Wineries.All[2].Name, LakeShore },
-                new[] { ("Variante lungo l'Ardena", "#2F7FA8", 0.3, (IReadOnlyList<Vec>)Stretch(roads.Cycleway, -1250, 1100)) }),
+                new[] { ("Variante lungo l'Ardena", "#2F7FA8", 0.3, (IReadOnlyList<Vec>)Stretch(roads.Cycleway, -1250, 1100)) })
+            {
+                Card = new("Barrels", "Cellars and oak barrels", "From cellar to cellar along the valley floor: taste where the wine rests in oak.",
+                    "barrels", "#8A5A35", "/barrels-discovery/", ("Barrels_tour_discover", "filler_5.mp4", ["barrels", "winery", "glasses"]), DepartureNotice: true),
+            },
             new TourPlan("Tour_2", "Vineyards and viewpoints above Castelvino",
                 new[] { Gate, ViewpointBuilder.Madonnina, Wineries.All[3].Name, Wineries.All[4].Name, Wineries.All[5].Name },
-                new[] { (ViewpointBuilder.BricPath, "#8C5A3C", 0.25, (IReadOnlyList<Vec>)Polyline.Simplify(plan.Paths[ViewpointBuilder.BricPath], 4)) }),
+                new[] { (ViewpointBuilder.BricPath, "#8C5A3C", 0.25, (IReadOnlyList<Vec>)Polyline.Simplify(plan.Paths[ViewpointBuilder.BricPath], 4)) })
+            {
+                Card = new("Landscape", "Vineyards and views", "Up through the terraced vineyards to the viewpoints above Castelvino.",
+                    "vineyards", VineGreen, "/landscape-discovery/", ("Landscape_tour_discover", "filler_6.mp4", ["vineyards", "fields", "vineyard-winery"]), DepartureNotice: true),
+            },
             new TourPlan("Tour_3", "The hill villages",
                 new[] { Square, "Colle San Vito", "Montegrana", "Serravigna", "Pratoalto" },
                 new[]
                 {
                     ("Variante dei Bricchi", "#B5543C", 0.3, (IReadOnlyList<Vec>)ridge.Take(40).ToList()),
                     (ViewpointBuilder.TorrePath, "#8C5A3C", 0.25, Polyline.Simplify(plan.Paths[ViewpointBuilder.TorrePath], 4)),
-                }),
+                })
+            {
+                Card = new("Villages", "Hill towns and squares", "Ride between the old hill villages, their squares and bell towers.",
+                    "village", "#B5543C", "/villages-discovery/", ("Villages_tour_discover", "filler_7.mp4", ["village", "fountain", "village-hills", "glasses"])),
+            },
             new TourPlan("Tour_TEST", "Test ride",
                 new[] { Start, Bank, Gate },
-                new[] { ("Giro di prova", "#7A3B8F", 0.2, (IReadOnlyList<Vec>)Stretch(roads.Cycleway, 0, 450)) }),
+                new[] { ("Giro di prova", "#7A3B8F", 0.2, (IReadOnlyList<Vec>)Stretch(roads.Cycleway, 0, 450)) })
+            {
+                Card = new("Test", "A short ride to try the app", "A short ride near the meeting point, to try the map, the stops and the help form."),
+            },
         };
     }
 

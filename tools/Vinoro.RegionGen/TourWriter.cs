@@ -4,8 +4,9 @@ using System.Text;
 namespace Vinoro.RegionGen;
 
 /// <summary>
-/// The tours of the region as <c>tours.json</c>: per tour scene its title, its stops in riding order
-/// ("lat,lon", wineries flagged) and the fixed paths drawn on its map.
+/// The tours of the region as <c>tours.json</c>: per tour scene its title, what the app shows of it
+/// (theme, tagline, description, card picture, accent, web page, presentation, departure notice), its
+/// stops in riding order ("lat,lon", wineries flagged) and the fixed paths drawn on its map.
 /// </summary>
 internal sealed class TourWriter(RegionPlan plan)
 {
@@ -20,6 +21,7 @@ internal sealed class TourWriter(RegionPlan plan)
             _text.Append("    {\n");
             _text.Append("      \"scene\": ").Append(Quote(tour.Scene)).Append(",\n");
             _text.Append("      \"title\": ").Append(Quote(tour.Title)).Append(",\n");
+            WriteCard(tour.Card);
             _text.Append("      \"stops\": [\n");
             for (int s = 0; s < tour.Stops.Count; s++)
             {
@@ -50,6 +52,32 @@ internal sealed class TourWriter(RegionPlan plan)
         }
         _text.Append("  ]\n}\n");
         return _text.ToString();
+    }
+
+    private void WriteCard(TourCard card)
+    {
+        void Text(string key, string? value)
+        {
+            if (value is not null)
+            {
+                _text.Append("      ").Append(Quote(key)).Append(": ").Append(Quote(value)).Append(",\n");
+            }
+        }
+        Text("theme", card.Theme);
+        Text("tagline", card.Tagline);
+        Text("description", card.Description);
+        Text("picture", card.Picture);
+        Text("accent", card.Accent);
+        Text("web", card.Web);
+        if (card.Presentation is var (scene, video, pictures))
+        {
+            _text.Append("      \"presentation\": { \"scene\": ").Append(Quote(scene)).Append(", \"video\": ").Append(Quote(video))
+                .Append(", \"pictures\": [").Append(string.Join(", ", pictures.Select(Quote))).Append("] },\n");
+        }
+        if (card.DepartureNotice)
+        {
+            _text.Append("      \"departureNotice\": true,\n");
+        }
     }
 
     private string At(Vec p) => plan.Frame.ToGeo(p).ToString();

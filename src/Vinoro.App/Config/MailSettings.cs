@@ -49,6 +49,14 @@ public sealed class MailSettings
 
     public IReadOnlyList<string> Tour2Wineries { get; init; } = Stand_ins("tour2-winery");
 
+    /// <summary>The wineries a tour's departure notice goes to, from the setting named for it.</summary>
+    public IReadOnlyList<string> WineriesOf(string tourScene) => tourScene switch
+    {
+        "Tour_1" => Tour1Wineries,
+        "Tour_2" => Tour2Wineries,
+        _ => [],
+    };
+
     public string TestHelpSender { get; init; } = "test-help@" + LocalDomain;
 
     public string FailureLogSender { get; init; } = "failure-log@" + LocalDomain;

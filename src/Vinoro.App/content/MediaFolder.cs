@@ -19,8 +19,14 @@ public static class MediaFolder
     public const string MicrophoneRecording = "microphone.wav";
     public const string AppSoundRecording = "app_sound.wav";
 
+    /// <summary>The filler clips the first run downloads.</summary>
+    public const int FillerCount = 7;
+
     /// <summary>"filler_k.mp4", k from 1.</summary>
     public static string Filler(int k) => "filler_" + Number(k) + ".mp4";
+
+    /// <summary>The names of the filler clips, filler_1.mp4 to filler_7.mp4.</summary>
+    public static IReadOnlyList<string> Fillers { get; } = Enumerable.Range(1, FillerCount).Select(Filler).ToArray();
 
     /// <summary>"k_recorded.mp4", k from 1 to 3.</summary>
     public static string Recorded(int k) => Number(k) + "_recorded.mp4";

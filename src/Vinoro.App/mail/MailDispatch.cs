@@ -26,8 +26,8 @@ public sealed class MailDispatch(GameEngine engine, MailSettings settings)
         engine.Log.Info(Success);
     }
 
-    public void SendDepartureNotice(int tour, Action? then = null) =>
-        Send(MailMessages.DepartureNotice(Settings, tour), Settings.AppAccount, then);
+    public void SendDepartureNotice(string tourScene, Action? then = null) =>
+        Send(MailMessages.DepartureNotice(Settings, tourScene), Settings.AppAccount, then);
 
     /// <summary>The help request, with the location service's last fix at this moment.</summary>
     public void SendHelpRequest(string name, string bikeNum, Action? then = null) =>

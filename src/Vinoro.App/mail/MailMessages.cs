@@ -15,13 +15,9 @@ public static class MailMessages
 
     public const string DepartureText = "È partito un gruppo Vinoro che potrebbe passare dalla tua cantina. I ragazzi non vedono l'ora di essere accolti. Parlagli del tuo vino, della tua cantina e riserva loro il trattamento migliore!";
 
-    /// <summary>The departure notice of tour 1 or tour 2 to that tour's wineries.</summary>
-    public static MailMessage DepartureNotice(MailSettings mail, int tour) => tour switch
-    {
-        1 => new(mail.AppMailbox, mail.Tour1Wineries, DepartureSubject, DepartureText),
-        2 => new(mail.AppMailbox, mail.Tour2Wineries, DepartureSubject, DepartureText),
-        _ => throw new ArgumentOutOfRangeException(nameof(tour), tour, "Only tours 1 and 2 notify wineries."),
-    };
+    /// <summary>The departure notice of a tour to its wineries (<see cref="MailSettings.WineriesOf"/>).</summary>
+    public static MailMessage DepartureNotice(MailSettings mail, string tourScene) =>
+        new(mail.AppMailbox, mail.WineriesOf(tourScene), DepartureSubject, DepartureText);
 
     public static MailMessage HelpRequest(MailSettings mail, string name, string bikeNum, LocationInfo at) =>
         new(mail.AppMailbox, new[] { mail.SupportMailbox }, HelpSubject, HelpBody(mail.MapLinkBaseAddress, name, bikeNum, at));

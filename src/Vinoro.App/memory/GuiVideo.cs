@@ -34,6 +34,10 @@ public sealed class GuiVideo : Component
     /// <summary>The play/pause button's icon: its animator's "play" is 1 while playing, 0 while paused.</summary>
     public Animator? pause_play_icon;
 
+    /// <summary>The media file this player shows; null: the one its scene plays (<see cref="FileFor"/>).
+    /// A tour's presentation names its own.</summary>
+    public string? fileName;
+
     /// <summary>The file a scene plays, under the persistent folder; null for a scene that plays none.</summary>
     public static string? FileFor(string scene) => scene switch
     {
@@ -71,7 +75,7 @@ public sealed class GuiVideo : Component
         videoUrl = "";
         videoPlayer = GameObject.AddComponent(new VideoPlayer());
         string scene = Engine.CurrentSceneName;
-        if (FileFor(scene) is { } file)
+        if ((fileName ?? FileFor(scene)) is { } file)
         {
             videoPlayer.Source = VideoSource.Url;
             videoPlayer.Url = MediaFolder.PathOf(Engine, file);

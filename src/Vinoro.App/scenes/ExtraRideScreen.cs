@@ -25,7 +25,7 @@ internal static class ExtraRideScreen
         ("Back home", "Drop the bike at the shop in Castelvino before seven in the evening."),
     };
 
-    public static void Build(Scene scene, string title, string text, int picture)
+    public static void Build(Scene scene, string title, string text, string picture)
     {
         var (_, nav, canvas) = PortraitScreen.Build(scene);
         SceneKit.Header(canvas, title, nav.LoadMenu);
@@ -44,7 +44,7 @@ internal static class ExtraRideScreen
         var ride = View(content, "Ride view");
         var card = SceneKit.Card(ride, "Card", Theme.Margin, 20, Width, 900).Card;
         var box = card.Child("PictureBox").TopLeft(30, 30, Width - 60, 560);
-        TourPicture.Draw(box, TourInfo.All[picture], Width - 60, 560);
+        TourPicture.Draw(box, picture, Width - 60, 560);
         SceneKit.Label(card, "Text", text, 50, 625, Width - 100, 200, Theme.Body, Theme.InkSoft);
         SceneKit.PrimaryButton(ride, "Home", "Back to the menu", nav.LoadMenu).GameObject.TopLeft(Theme.Margin, 970, Width, 140);
 

@@ -16,6 +16,7 @@ public static class MenuScene
 {
     private const float CardWidth = 1080 - 2 * Theme.Margin;
     private const float TourCardHeight = 330;
+    private const float PresentationCardHeight = 340;
     private const float SideMenuWidth = 720;
     private const float TabsTop = 262;
     private const float TabHeight = 120;
@@ -23,9 +24,15 @@ public static class MenuScene
     private const float PagerHeight = 1400;
     private const float FeatureHeight = 520;
 
-    /// <param name="tours">The three tours, in the menu's order.</param>
+    /// <summary>Room on a page for its cards, under its title and above its hint.</summary>
+    private const float ListTop = 110, ListBottom = 1200;
+
+    /// <param name="tours">The region's tours in the menu's order (the test tour is left out: the side
+    /// menu's test entry opens it).</param>
     public static void Build(Scene scene, AppSettings settings, IReadOnlyList<TourInfo> tours)
     {
+        var cards = tours.Where(t => !t.IsTest).ToList();
+        bool testTour = tours.Any(t => t.IsTest);
         var (system, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress);
         var animations = system.AddComponent(new animations_controller());
         var video = system.AddComponent(new OpenVideoTestScene());
@@ -44,23 +51,27 @@ public static class MenuScene
 
         var toursPage = SceneKit.Page(pages, "Tours");
         SceneKit.Label(toursPage, "Tours", "Choose your ride", Theme.Margin, 20, CardWidth, 70, Theme.Heading, Theme.Ink, bold: true);
-        var players = new AnimationPlayer[3];
-        var buttons = new button_tours_controller_animation[3];
-        for (int i = 0; i < 3; i++)
+        var tourList = CardList(toursPage, strip, cards.Count, TourCardHeight + 30);
+        var players = new AnimationPlayer[cards.Count];
+        var buttons = new button_tours_controller_animation[cards.Count];
+        for (int i = 0; i < cards.Count; i++)
         {
-            (players[i], buttons[i]) = TourCard(toursPage, tours[i], nav, 110 + i * (TourCardHeight + 30));
+            (players[i], buttons[i]) = TourCard(tourList, cards[i], nav, ListTop + i * (TourCardHeight + 30));
         }
         foreach (var b in buttons)
         {
-            (b.tour1, b.tour2, b.tour3) = (players[0], players[1], players[2]);
+            (b.tour1, b.tour2, b.tour3) = (players.ElementAtOrDefault(0), players.ElementAtOrDefault(1), players.ElementAtOrDefault(2));
+            b.moreTours = players.Skip(3).ToList();
         }
         Hint(toursPage, "Presentations and web pages ›");
 
         var discover = SceneKit.Page(pages, "Discover");
         SceneKit.Label(discover, "Title", "Discover the tours", Theme.Margin, 20, CardWidth, 70, Theme.Heading, Theme.Ink, bold: true);
-        for (int i = 0; i < 3; i++)
+        var shown = cards.Where(t => t.Data.Presentation is not null || t.Data.WebPath is not null).ToList();
+        var presentationList = CardList(discover, strip, shown.Count, PresentationCardHeight + 30);
+        for (int i = 0; i < shown.Count; i++)
         {
-            PresentationCard(discover, tours[i], nav, settings.WebSiteBaseAddress, 110 + i * 370);
+            PresentationCard(presentationList, shown[i], nav, ListTop + i * (PresentationCardHeight + 30));
         }
         Hint(discover, "Video memory and VR ›");
 
@@ -82,7 +93,7 @@ public static class MenuScene
         var sideCanvas = sideCanvasObject.AddComponent(new Canvas { SortingOrder = 10 });
         var lift = system.AddComponent(new overrideCanvas { canvas1 = sideCanvas });
         var window = system.AddComponent(new WindowInController());
-        window.anim = SideMenu(sideCanvasObject, window, lift, animations, video, more, contentPlayer);
+        window.anim = SideMenu(sideCanvasObject, window, lift, animations, video, more, contentPlayer, testTour);
 
         var headerCanvas = canvas.Child("HeaderCanvas");
         headerCanvas.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 5 });
@@ -142,15 +153,51 @@ public static class MenuScene
         return texture;
     }
 
-    private static void PresentationCard(GameObject page, TourInfo tour, loadMap nav, string webSite, float top)
+    /// <summary>Where a page's cards go: the page itself while they fit between its title and its hint;
+    /// otherwise a list under the title that scrolls up and down with the finger, while sideways drags
+    /// still turn the pages.</summary>
+    private static GameObject CardList(GameObject page, GameObject strip, int cards, float step)
     {
-        var card = SceneKit.Card(page, $"Presentation {tour.Number}", Theme.Margin, top, CardWidth, 340).Card;
-        TourPicture.Draw(card.Child("PictureBox").TopLeft(30, 30, 280, 280), tour, 280, 280);
-        SceneKit.Label(card, "Title", $"{tour.Theme}", 345, 34, 580, 64, Theme.Heading, Theme.Ink, bold: true);
-        SceneKit.Label(card, "Tagline", tour.Tagline, 345, 100, 580, 50, Theme.Small, tour.Accent, bold: true);
-        SceneKit.PrimaryButton(card, "Presentation", "Presentation", tour.Discover(nav)).GameObject.TopLeft(345, 190, 300, 120);
-        var link = card.Child("Link holder").AddComponent(new buttonController { url = webSite + tour.WebPath });
-        SceneKit.SecondaryButton(card, "Web page", "Web", link.OpenUrl).GameObject.TopLeft(665, 190, 230, 120);
+        float height = cards * step;
+        if (ListTop + height <= ListBottom + 30)
+        {
+            return page;
+        }
+        var list = page.Child("List").TopLeft(0, ListTop - 10, 1080, ListBottom - ListTop + 10);
+        list.AddImage(Color.Clear);
+        list.AddComponent(new RectMask());
+        // Its cards are placed as on the page; the list starts where the first of them would.
+        var items = list.Child("Items");
+        items.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, height + 20), new Vector2(0, ListTop - 10), new Vector2(0.5f, 1));
+        var nest = list.AddComponent(new ScrollNest { Content = items.RectTransform, Horizontal = false });
+        strip.AddComponent(new scrollNestOuter { mScrollTest = nest });
+        return items;
+    }
+
+    private static void PresentationCard(GameObject page, TourInfo tour, loadMap nav, float top)
+    {
+        var card = SceneKit.Card(page, $"Presentation {tour.Number}", Theme.Margin, top, CardWidth, PresentationCardHeight).Card;
+        float text = 50;
+        if (tour.Data.Picture is { } picture)
+        {
+            TourPicture.Draw(card.Child("PictureBox").TopLeft(30, 30, 280, 280), picture, 280, 280);
+            text = 345;
+        }
+        SceneKit.Label(card, "Title", $"{tour.Theme}", text, 34, 925 - text, 64, Theme.Heading, Theme.Ink, bold: true);
+        SceneKit.Label(card, "Tagline", tour.Tagline, text, 100, 925 - text, 50, Theme.Small, tour.Accent, bold: true);
+        var buttons = TourButtons.Of(card, tour, nav);
+        float x = text;
+        if (buttons.Discover is { } discover)
+        {
+            SceneKit.PrimaryButton(card, "Presentation", "Presentation", discover).GameObject.TopLeft(x, 190, 300, 120);
+            x += 320;
+        }
+        // The page menu's own link button.
+        if (tour.Data.WebPath is { } path)
+        {
+            var link = card.Child("Link holder").AddComponent(new buttonController { url = nav.webSiteBaseAddress + path });
+            SceneKit.SecondaryButton(card, "Web page", "Web", link.OpenUrl).GameObject.TopLeft(x, 190, 230, 120);
+        }
     }
 
     private static GameObject FeatureCard(GameObject page, string title, string text, Color color, float top, Action open)
@@ -174,21 +221,34 @@ public static class MenuScene
         accent.AddImage(Theme.Gold, 7, raycast: false);
         var accentGroup = SceneKit.Group(accent, 0);
 
-        var picture = card.Child("PictureBox").TopLeft(36, 40, 250, 250);
-        TourPicture.Draw(picture, tour, 250, 250);
+        // A tour without a picture has a plain card: its words take the picture's room.
+        float text = 50;
+        if (tour.Data.Picture is { } name)
+        {
+            TourPicture.Draw(card.Child("PictureBox").TopLeft(36, 40, 250, 250), name, 250, 250);
+            text = 320;
+        }
+        float width = 920 - text;
 
-        SceneKit.Label(card, "Title", $"Tour {tour.Number} · {tour.Theme}", 320, 38, 600, 64, Theme.Heading, Theme.Ink, bold: true);
-        SceneKit.Label(card, "Tagline", tour.Tagline, 320, 104, 600, 50, Theme.Small, tour.Accent, bold: true);
+        SceneKit.Label(card, "Title", tour.Heading, text, 38, width, 64, Theme.Heading, Theme.Ink, bold: true);
+        SceneKit.Label(card, "Tagline", tour.Tagline, text, 104, width, 50, Theme.Small, tour.Accent, bold: true);
 
-        var description = card.Child("Description").TopLeft(320, 168, 600, 130);
+        var description = card.Child("Description").TopLeft(text, 168, width, 130);
         var descriptionGroup = SceneKit.Group(description, 1);
         description.AddText(tour.Description, Theme.Small, Theme.InkSoft, TextAnchor.UpperLeft);
 
-        var details = card.Child("Details").TopLeft(320, 178, 600, 112);
+        var details = card.Child("Details").TopLeft(text, 178, width, 112);
         var detailsGroup = SceneKit.Group(details, 0);
-        SceneKit.PrimaryButton(details, "Ride", "Ride", tour.Ride(nav)).GameObject.TopLeft(0, 0, 180, 112);
-        SceneKit.SecondaryButton(details, "Discover", "Discover", tour.Discover(nav)).GameObject.TopLeft(200, 0, 220, 112);
-        SceneKit.SecondaryButton(details, "Website", "Web", tour.Website(nav)).GameObject.TopLeft(440, 0, 160, 112);
+        var buttons = TourButtons.Of(card, tour, nav);
+        SceneKit.PrimaryButton(details, "Ride", "Ride", buttons.Ride).GameObject.TopLeft(0, 0, 180, 112);
+        if (buttons.Discover is { } discover)
+        {
+            SceneKit.SecondaryButton(details, "Discover", "Discover", discover).GameObject.TopLeft(200, 0, 220, 112);
+        }
+        if (buttons.Website is { } website)
+        {
+            SceneKit.SecondaryButton(details, "Website", "Web", website).GameObject.TopLeft(buttons.Discover is null ? 200 : 440, 0, 160, 112);
+        }
 
         var rect = card.RectTransform;
         var shadowRect = shadow.RectTransform;
@@ -211,7 +271,7 @@ public static class MenuScene
     }
 
     private static AnimationPlayer SideMenu(GameObject sideCanvas, WindowInController window, overrideCanvas lift,
-        animations_controller animations, OpenVideoTestScene video, menuButtons more, AnimationPlayer contentPlayer)
+        animations_controller animations, OpenVideoTestScene video, menuButtons more, AnimationPlayer contentPlayer, bool testTour)
     {
         var dim = sideCanvas.Child("Dim");
         dim.AddImage(new Color(0, 0, 0, 0.45f));
@@ -239,7 +299,10 @@ public static class MenuScene
         }
         var tutorial = panel.AddComponent(new ClipTrigger { Player = contentPlayer, Clip = "leave_to_tutorial" });
         Item("HowItWorks", "How Vinoro works", window.WindowOutRight, lift.OverrideCanvasOff, tutorial.Play);
-        Item("TestTour", "Test tour", video.TestTour);
+        if (testTour)
+        {
+            Item("TestTour", "Test tour", video.TestTour);
+        }
         SceneKit.Label(panel, "MoreRides", "More rides", 70, top + 10, 560, 60, Theme.Body, Theme.StoneDark, bold: true);
         top += 90;
         Item("Nature", "Nature", more.Tour_Nature);

@@ -4,22 +4,26 @@ using Vinoro.App.UI;
 using Vinoro.Platform.Animation;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
+using Vinoro.Platform.Map;
 using Vinoro.Platform.UI;
 
 namespace Vinoro.App.Scenes;
 
-/// <summary>What the three presentation scenes share: under the header, one long page that scrolls
-/// with the finger, holding the tour's video, a swipe gallery that also turns by itself every five
-/// seconds, the tour's stops and its links.</summary>
+/// <summary>A tour's presentation scene, from its entry in the tours file: under the header, one long
+/// page that scrolls with the finger, holding the tour's video, a swipe gallery of its pictures (three
+/// or four) that also turns by itself every five seconds, the tour's stops and its links.</summary>
 public static class PresentationScreen
 {
     private const float Width = 1080 - 2 * Theme.Margin;
     private const float PictureHeight = 560;
 
+    /// <summary>The presentation of <paramref name="tour"/>, which has one (<see cref="TourData.Presentation"/>).</summary>
     public static void Build(Scene scene, AppSettings settings, TourInfo tour)
     {
         var (_, nav, canvas) = PortraitScreen.Build(scene, settings.WebSiteBaseAddress);
-        var pictures = Pictures(tour);
+        var presentation = tour.Data.Presentation ?? throw new ArgumentException($"The tour \"{tour.Scene}\" has no presentation.", nameof(tour));
+        float pictureWidth = Width - 60;
+        var pictures = presentation.Pictures;
         var stopNames = tour.Data.Stops.Select(s => s.Name).ToArray();
         float galleryHeight = PictureHeight + 200;
         float stopsTop = 40 + Width * 9 / 16 + MemoryScreen.CaptionHeight + 40 + galleryHeight + 40 + 260 + 40;
@@ -34,36 +38,36 @@ public static class PresentationScreen
         content.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, contentHeight), Vector2.Zero, new Vector2(0.5f, 1));
         var scroll = viewport.AddComponent(new Scroll { viewport = viewport.RectTransform, content = content.RectTransform, scrollSensitivity = 1 });
 
-        MemoryScreen.VideoCard(content, "Video", Theme.Margin, 40, Width, "The tour in motion");
+        MemoryScreen.VideoCard(content, "Video", Theme.Margin, 40, Width, "The tour in motion").fileName = presentation.Video;
 
         float galleryTop = 40 + Width * 9 / 16 + MemoryScreen.CaptionHeight + 40;
         var gallery = SceneKit.Card(content, "Gallery", Theme.Margin, galleryTop, Width, galleryHeight).Card;
         var frame = gallery.Child("Pictures").TopLeft(30, 30, Width - 60, PictureHeight);
         frame.AddComponent(new RectMask());
         frame.AddImage(Theme.Sky, 30, raycast: false);
-        var groups = new CanvasGroup[pictures.Length];
-        for (int i = 0; i < pictures.Length; i++)
+        var groups = new CanvasGroup[pictures.Count];
+        for (int i = 0; i < pictures.Count; i++)
         {
             var picture = frame.Child($"Picture {i + 1}");
             groups[i] = SceneKit.Group(picture, i == 0 ? 1 : 0);
             groups[i].BlocksRaycasts = false;
-            pictures[i](picture);
+            TourPicture.DrawInGallery(picture, pictures[i], pictureWidth, PictureHeight);
         }
         var animator = frame.AddComponent(new Animator());
-        for (int i = 0; i < pictures.Length; i++)
+        for (int i = 0; i < pictures.Count; i++)
         {
             animator.States.Add(new AnimatorState(SwipeGallery.IndexParameter, i, CrossFade($"picture {i + 1}", groups, i)));
         }
-        var slideshow = frame.AddComponent(new Slideshow());
-        var dots = new Image[pictures.Length];
-        for (int i = 0; i < pictures.Length; i++)
+        var slideshow = frame.AddComponent(new Slideshow { pictureCount = pictures.Count });
+        var dots = new Image[pictures.Count];
+        for (int i = 0; i < pictures.Count; i++)
         {
-            var dot = gallery.Child($"Dot {i + 1}").At(0.5f, 1, 36, 36, (i - (pictures.Length - 1) / 2f) * 70, -(30 + PictureHeight + 50));
+            var dot = gallery.Child($"Dot {i + 1}").At(0.5f, 1, 36, 36, (i - (pictures.Count - 1) / 2f) * 70, -(30 + PictureHeight + 50));
             dots[i] = dot.AddImage(Theme.Burgundy, raycast: false);
             dots[i].Shape = ImageShape.Ellipse;
         }
         SceneKit.Label(gallery, "Hint", "Swipe for more pictures", 0, PictureHeight + 110, Width, 60, Theme.Small, Theme.InkSoft, TextAnchor.MiddleCenter);
-        if (pictures.Length == 4)
+        if (pictures.Count == 4)
         {
             gallery.AddComponent(new PoiGallery { anim = animator, but1 = dots[0], but2 = dots[1], but3 = dots[2], but4 = dots[3], scrollScript = scroll, slideshow = slideshow });
         }
@@ -87,8 +91,13 @@ public static class PresentationScreen
             SceneKit.Label(stops, "Stop", stopNames[i], 140, 130 + i * 100, Width - 180, 70, Theme.Body, Theme.Ink, TextAnchor.MiddleLeft);
         }
 
-        SceneKit.PrimaryButton(content, "Ride", "Ride this tour", tour.Ride(nav)).GameObject.TopLeft(Theme.Margin, buttonsTop, (Width - 30) / 2, 140);
-        SceneKit.SecondaryButton(content, "Website", "Web page", tour.Website(nav)).GameObject.TopLeft(Theme.Margin + (Width + 30) / 2, buttonsTop, (Width - 30) / 2, 140);
+        var buttons = TourButtons.Of(content, tour, nav);
+        float rideWidth = buttons.Website is null ? Width : (Width - 30) / 2;
+        SceneKit.PrimaryButton(content, "Ride", "Ride this tour", buttons.Ride).GameObject.TopLeft(Theme.Margin, buttonsTop, rideWidth, 140);
+        if (buttons.Website is { } website)
+        {
+            SceneKit.SecondaryButton(content, "Website", "Web page", website).GameObject.TopLeft(Theme.Margin + (Width + 30) / 2, buttonsTop, (Width - 30) / 2, 140);
+        }
 
         // Over the scrolling page, so the header stays put.
         SceneKit.Header(canvas, $"Discover {tour.Theme.ToLowerInvariant()}", nav.LoadMenu, $"Tour {tour.Number} · {tour.Tagline}");
@@ -103,33 +112,4 @@ public static class PresentationScreen
                 groups[i].Alpha = i == shown ? MathF.Max(groups[i].Alpha, a) : MathF.Min(groups[i].Alpha, 1 - a);
             }
         }, new Keyframe(0, 0), new Keyframe(0.4f, 1));
-
-    private static Action<GameObject>[] Pictures(TourInfo tour)
-    {
-        float w = Width - 60;
-        return tour.Number switch
-        {
-            1 => new Action<GameObject>[]
-            {
-                p => TourPicture.Draw(p, tour, w, PictureHeight),
-                p => { Hills(p, Theme.VineLight, Theme.Vine); UI.Pictures.Winery(p, "Winery", w * 0.7f, PictureHeight * 0.6f); },
-                p => { p.AddImage(Theme.BurgundyDeep, 30, raycast: false).GradientBottom = Theme.Ink; UI.Pictures.Glasses(p, "Glasses", 420); },
-            },
-            2 => new Action<GameObject>[]
-            {
-                p => TourPicture.Draw(p, tour, w, PictureHeight),
-                p => Hills(p, Color.FromHex("#C9C27A"), Color.FromHex("#8E8A3E")),
-                p => { Hills(p, Theme.VineLight, Color.FromHex("#5E7B3A")); UI.Pictures.Winery(p, "Winery", w * 0.5f, PictureHeight * 0.45f); },
-            },
-            _ => new Action<GameObject>[]
-            {
-                p => TourPicture.Draw(p, tour, w, PictureHeight),
-                p => { p.AddImage(Theme.Sky, 30, raycast: false).GradientBottom = Theme.Stone; UI.Pictures.Fountain(p, "Fountain", 360); },
-                p => { Hills(p, Color.FromHex("#A9B77E"), Color.FromHex("#7E8F4E")); UI.Pictures.Village(p, "Village", w * 0.9f, PictureHeight * 0.7f); },
-                p => { p.AddImage(Theme.BurgundyDeep, 30, raycast: false).GradientBottom = Theme.Ink; UI.Pictures.Glasses(p, "Glasses", 420); },
-            },
-        };
-    }
-
-    private static void Hills(GameObject p, Color far, Color near) => UI.Pictures.Hills(p, "Hills", far, near);
 }

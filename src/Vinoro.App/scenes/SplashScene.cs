@@ -13,7 +13,7 @@ public static class SplashScene
     public const float IntroLength = 2.4f;
 
     /// <summary>Fillers 1 to 4 go into the memory video, 5 to 7 are the presentation videos.</summary>
-    public const int Fillers = 7;
+    public const int Fillers = MediaFolder.FillerCount;
 
     public static void Build(Scene scene, string contentServer)
     {

@@ -6,5 +6,5 @@ namespace Vinoro.App.Scenes;
 public static class TourBarrelsScene
 {
     public static void Build(Scene scene) => ExtraRideScreen.Build(scene, "Barrels ride",
-        "The cooper's workshop and the old cellars, where the barrels are made and the wine rests.", 0);
+        "The cooper's workshop and the old cellars, where the barrels are made and the wine rests.", "barrels");
 }

@@ -6,5 +6,5 @@ namespace Vinoro.App.Scenes;
 public static class TourLandscapeScene
 {
     public static void Build(Scene scene) => ExtraRideScreen.Build(scene, "Landscape ride",
-        "The ridge road with the widest views over the valley, best in the evening light.", 2);
+        "The ridge road with the widest views over the valley, best in the evening light.", "village");
 }

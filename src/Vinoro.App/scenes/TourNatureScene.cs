@@ -6,5 +6,5 @@ namespace Vinoro.App.Scenes;
 public static class TourNatureScene
 {
     public static void Build(Scene scene) => ExtraRideScreen.Build(scene, "Nature ride",
-        "Woods, streams and quiet lanes between the vineyards: a gentle ride for the whole family.", 1);
+        "Woods, streams and quiet lanes between the vineyards: a gentle ride for the whole family.", "vineyards");
 }

@@ -39,10 +39,13 @@ public static class TourScene
 
     public static readonly Color RouteColor = Color.FromHex("#7A1F2B");
 
-    /// <summary>What the builder made that a scene adding to it needs.</summary>
-    public sealed record Parts(GameObject System, GameObject Canvas, GameObject Actions, loadMap Nav, DirectionsFactory Route, PlayerInteractionController Rider);
+    /// <summary>What the builder made that a scene adding to it, or a test of it, needs: found by what
+    /// they are, not by their names.</summary>
+    public sealed record Parts(GameObject System, GameObject Canvas, GameObject Actions, loadMap Nav, DirectionsFactory Route,
+        PlayerInteractionController Rider, MapView Map, GameObject Player, SmoothFollow Camera, LineRenderer Line, TourStops Stops);
 
-    public static Parts Build(Scene scene, AppSettings settings, TourInfo tour)
+    /// <param name="progressKeys">The progress keys of every tour of the app: starting again zeroes them all.</param>
+    public static Parts Build(Scene scene, AppSettings settings, TourInfo tour, IReadOnlyList<string> progressKeys)
     {
         var stops = tour.Data.Stops;
         var names = stops.Select(s => s.Name).ToList();
@@ -83,7 +86,14 @@ public static class TourScene
 
         var body = scene.Create(DirectionsFactory.RiderBodyName);
         body.AddComponent(new SphereCollider { Radius = RiderRadius }).Enabled = false;
-        var rider = body.AddComponent(new PlayerInteractionController { mailSettings = settings.Mail, waypointCount = stops.Count });
+        var rider = body.AddComponent(new PlayerInteractionController
+        {
+            mailSettings = settings.Mail,
+            waypointCount = stops.Count,
+            progressKey = tour.ProgressKey,
+            testTour = tour.IsTest,
+            departureNotice = tour.Data.DepartureNotice,
+        });
         body.AddComponent(new followUser { user = player });
 
         var template = MarkerTemplate(scene, names);
@@ -97,7 +107,7 @@ public static class TourScene
         system.AddComponent(new turnoff_stanby());
         system.AddComponent(new Permissions());
         var nav = system.AddComponent(new loadMap { webSiteBaseAddress = settings.WebSiteBaseAddress });
-        SceneKit.Header(canvas, tour.Number > 0 ? $"Tour {tour.Number} · {tour.Theme}" : "Test tour", nav.LoadMenu, tour.Data.Title);
+        SceneKit.Header(canvas, tour.Heading, nav.LoadMenu, tour.Data.Title);
 
         var counter = Counter(canvas, stops.Count);
         rider.indexBiker = counter;
@@ -150,6 +160,8 @@ public static class TourScene
             tourComplete = complete,
             stopNames = names,
             noconnectionText = why,
+            progressKey = tour.ProgressKey,
+            progressKeys = progressKeys.ToList(),
             hideWhenComplete = [stopsPanel, calculation, offRoute],
         });
         ride.Path = () => route.LastRoute;
@@ -170,7 +182,7 @@ public static class TourScene
         stopsView.component.reach = RiderRadius + MarkerUnit * route._spawnScale;
         stopsView.component.offRoute = offRoute;
 
-        cameraObject.AddComponent(new SmoothFollow { target = player, distance = 10f, rotationDamping = 3f, heightDamping = 2f, arrow = arrow });
+        var follow = cameraObject.AddComponent(new SmoothFollow { target = player, distance = 10f, rotationDamping = 3f, heightDamping = 2f, arrow = arrow });
 
         var (form, close) = HelpForm.Build(canvas, settings.Mail);
         var open = help.GameObject.AddComponent(new SetObjectActive { obj = form, button1 = help.GameObject, button2 = stopsPanel });
@@ -181,7 +193,7 @@ public static class TourScene
         close.OnClick.Add(restoreStops.SetActive);
 
         CaptureScreen.Build(scene, settings, system, canvas, actions, player, cameraObject);
-        return new Parts(system, canvas, actions, nav, route, rider);
+        return new Parts(system, canvas, actions, nav, route, rider, map, player, follow, line, stopsView.component);
     }
 
     /// <summary>The waypoint marker copied for every stop: a pin with a trigger and the stop's name over it.</summary>
@@ -283,8 +295,8 @@ public static class TourScene
         rect.AnchoredPosition = new Vector2(0, up ? shown : hidden);
         sheet.AddImage(Theme.Cream, Theme.CardRadius);
         sheet.AddComponent(new AnimationPlayer())
-            .Add(Clips.SlideY("WindowUp", rect, hidden, shown, 0.35f))
-            .Add(Clips.SlideY("WindowDown", rect, shown, hidden, 0.35f));
+            .Add(Clips.SlideY(DirectionsFactory.SlideIn, rect, hidden, shown, 0.35f))
+            .Add(Clips.SlideY(DirectionsFactory.SlideOut, rect, shown, hidden, 0.35f));
         return sheet;
     }
 

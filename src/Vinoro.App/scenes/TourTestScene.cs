@@ -15,9 +15,9 @@ namespace Vinoro.App.Scenes;
 /// <summary>"Tour_TEST": the test tour, with its own progress, a test help mail and its popup.</summary>
 public static class TourTestScene
 {
-    public static void Build(Scene scene, AppSettings settings, TourInfo tour)
+    public static void Build(Scene scene, AppSettings settings, TourInfo tour, IReadOnlyList<string> progressKeys)
     {
-        var parts = TourScene.Build(scene, settings, tour);
+        var parts = TourScene.Build(scene, settings, tour, progressKeys);
         var (system, canvas) = (parts.System, parts.Canvas);
         system.AddComponent(new DownloadContent());
         var test = system.AddComponent(new mono_gmail { mailSettings = settings.Mail });

@@ -85,7 +85,8 @@ public sealed class AppOutside : IDisposable
         }
 
         Region = reading.GetAwaiter().GetResult();
-        CheckTourScenes(Region);
+        // Checked now, so a tours file the app cannot show stops the start rather than a scene later.
+        Scenes.SceneCatalogue.Tours(Region);
         var region = Region;
         Directions = DirectionsOrigin.Resolve(settings.Map.DirectionsServerBaseAddress, () => region, Web, log, out var router);
         if (router is not null)
@@ -99,29 +100,6 @@ public sealed class AppOutside : IDisposable
         var reports = services.Reports;
         Map = BackgroundWork.Compute(log, "Building the map", () => new MapSource(RegionCache.IndexOf(region), reports, log,
             region.Relief is { } relief ? HillShading.Load(relief.ShadingPath, relief.Bounds) : null, raster));
-    }
-
-    /// <summary>The region's tours are the app's tour scenes: one each, and none of a scene the app
-    /// does not have.</summary>
-    /// <exception cref="RegionFormatException">Naming the scene.</exception>
-    private static void CheckTourScenes(MapRegion region)
-    {
-        string file = Path.Combine(region.Folder, MapRegion.ToursFile);
-        string[] scenes = [SceneNames.Tour1, SceneNames.Tour2, SceneNames.Tour3, SceneNames.TourTest];
-        foreach (var tour in region.Tours)
-        {
-            if (!scenes.Contains(tour.Scene))
-            {
-                throw new RegionFormatException($"{file}: the tour \"{tour.Title}\" is for the scene \"{tour.Scene}\", which the app does not have (its tour scenes: {string.Join(", ", scenes)}).");
-            }
-        }
-        foreach (string scene in scenes)
-        {
-            if (region.Tour(scene) is null)
-            {
-                throw new RegionFormatException($"{file}: there is no tour for the scene \"{scene}\".");
-            }
-        }
     }
 
     /// <summary>Once the road graph is built: a warning for each stop that no rideable road comes

@@ -3,7 +3,7 @@ using Vinoro.Platform.Engine;
 
 namespace Vinoro.App.Shell;
 
-/// <summary>One of a row of three tour buttons of which at most one is raised.</summary>
+/// <summary>One of a row of tour buttons (three, or as many as the region has tours) of which at most one is raised.</summary>
 public sealed class button_tours_controller_animation : Component
 {
     public bool active;
@@ -11,6 +11,9 @@ public sealed class button_tours_controller_animation : Component
     public AnimationPlayer? tour1;
     public AnimationPlayer? tour2;
     public AnimationPlayer? tour3;
+
+    /// <summary>The buttons of the tours after the third, when the region has more.</summary>
+    public List<AnimationPlayer> moreTours = new();
 
     public void Activate()
     {
@@ -25,18 +28,27 @@ public sealed class button_tours_controller_animation : Component
             active = true;
             own.Play("buttons_tours_up");
         }
-        foreach (var player in new[] { tour1, tour2, tour3 })
+        Lower(tour1);
+        Lower(tour2);
+        Lower(tour3);
+        foreach (var player in moreTours)
         {
-            if (player is null || player.GameObject == GameObject)
-            {
-                continue;
-            }
-            var other = player.GetComponent<button_tours_controller_animation>();
-            if (other is { active: true })
-            {
-                player.Play("buttons_tours_down");
-                other.active = false;
-            }
+            Lower(player);
+        }
+    }
+
+    /// <summary>Another raised button of the row goes down.</summary>
+    private void Lower(AnimationPlayer? player)
+    {
+        if (player is null || player.GameObject == GameObject)
+        {
+            return;
+        }
+        var other = player.GetComponent<button_tours_controller_animation>();
+        if (other is { active: true })
+        {
+            player.Play("buttons_tours_down");
+            other.active = false;
         }
     }
 }

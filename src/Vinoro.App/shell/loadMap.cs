@@ -28,11 +28,41 @@ public sealed class loadMap : Component
 
     public void LoadVillagesDiscover() => Engine.LoadScene(VillagesDiscover);
 
-    public void Tour_1_Website() => Engine.Browser.Open(webSiteBaseAddress + "/barrels-discovery/");
+    public const string Tour1Page = "/barrels-discovery/", Tour2Page = "/landscape-discovery/", Tour3Page = "/villages-discovery/";
 
-    public void Tour_2_Website() => Engine.Browser.Open(webSiteBaseAddress + "/landscape-discovery/");
+    public void Tour_1_Website() => Engine.Browser.Open(webSiteBaseAddress + Tour1Page);
 
-    public void Tour_3_Website() => Engine.Browser.Open(webSiteBaseAddress + "/villages-discovery/");
+    public void Tour_2_Website() => Engine.Browser.Open(webSiteBaseAddress + Tour2Page);
+
+    public void Tour_3_Website() => Engine.Browser.Open(webSiteBaseAddress + Tour3Page);
+
+    /// <summary>This component's own operation that loads <paramref name="scene"/> (the first three
+    /// tours'), so their buttons stay bound to it; null for any other tour.</summary>
+    public Action? RideOperation(string scene) => scene switch
+    {
+        Tour1 => Load_tour1,
+        Tour2 => Load_tour2,
+        Tour3 => Load_tour3,
+        _ => null,
+    };
+
+    /// <summary>This component's own operation that loads the presentation <paramref name="scene"/>; null for any other.</summary>
+    public Action? DiscoverOperation(string scene) => scene switch
+    {
+        BarrelsDiscover => LoadBarrelsDiscover,
+        LandscapeDiscover => LoadNatureDiscover,
+        VillagesDiscover => LoadVillagesDiscover,
+        _ => null,
+    };
+
+    /// <summary>This component's own operation that opens the web page at <paramref name="path"/>; null for any other.</summary>
+    public Action? WebsiteOperation(string path) => path switch
+    {
+        Tour1Page => Tour_1_Website,
+        Tour2Page => Tour_2_Website,
+        Tour3Page => Tour_3_Website,
+        _ => null,
+    };
 
     /// <summary>Exactly 1 means the VR video is in the media folder; while it is not there after all,
     /// it is downloaded again.</summary>

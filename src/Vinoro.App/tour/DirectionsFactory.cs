@@ -22,6 +22,16 @@ public sealed class DirectionsFactory : Component
     public const string LineName = "LineRenderer";
     public const string RiderBodyName = "Interaction";
 
+    /// <summary>The clips the resume, route-calculation, no-connection and tour-complete panels play:
+    /// slide in, slide away. The scene is checked for them when it is built.</summary>
+    public const string SlideIn = "WindowUp", SlideOut = "WindowDown";
+
+    /// <summary>Where the tour's progress is stored; null in a scene that is no tour.</summary>
+    public string? progressKey;
+
+    /// <summary>The progress keys of every tour of the app, which starting again zeroes.</summary>
+    public List<string> progressKeys = new();
+
     public MapView? _map;
 
     /// <summary>The tour's waypoints in riding order, as coordinate strings; from the stored progress on once started.</summary>
@@ -46,15 +56,18 @@ public sealed class DirectionsFactory : Component
     public float distanceToDestroyVertex;
 
     /// <summary>The route-calculation panel ("WindowDown" slides it away).</summary>
+    [RequiredClips(SlideOut)]
     public GameObject? calculation;
 
     /// <summary>The resume panel ("WindowUp" slides it in, "WindowDown" away).</summary>
+    [RequiredClips(SlideIn, SlideOut)]
     public GameObject? panel;
 
     /// <summary>The no-connection panel: inactive until a request brings back no route.</summary>
     public GameObject? noconnection;
 
     /// <summary>Shown when every waypoint has been reached.</summary>
+    [RequiredClips(SlideIn)]
     public GameObject? tourComplete;
 
     /// <summary>Put away when the tour is complete: its panel is the one shown then.</summary>
@@ -79,6 +92,9 @@ public sealed class DirectionsFactory : Component
 
     /// <summary>New routes asked for from a rider who left the route, in this scene.</summary>
     public int reroutes;
+
+    /// <summary>Routes drawn in this scene (an input script waits for the first).</summary>
+    public int routesDrawn;
 
     public List<Vector3> originalVertexList = new();
 
@@ -144,13 +160,13 @@ public sealed class DirectionsFactory : Component
     protected override void Start()
     {
         int p = 0;
-        if (TourProgress.KeyOf(Engine.CurrentSceneName) is { } key)
+        if (progressKey is { } key)
         {
             p = TourProgress.Clamp(Engine.Preferences.GetInt(key), _locationStrings.Count);
             // A tour already complete has nothing to go on with: its own panel says so.
             if (p != 0 && !Engine.Run().inTour && p < _locationStrings.Count)
             {
-                panel?.GetComponent<AnimationPlayer>()?.Play("WindowUp");
+                panel?.GetComponent<AnimationPlayer>()?.Play(SlideIn);
             }
             _locationStrings = _locationStrings.GetRange(p, _locationStrings.Count - p);
             var points = new List<GameObject?>(new GameObject?[Math.Max(1, _waypoints.Count - p)]);
@@ -222,7 +238,7 @@ public sealed class DirectionsFactory : Component
             Query();
             _recalculateNext = false;
         }
-        calculation?.GetComponent<AnimationPlayer>()?.Play("WindowDown");
+        calculation?.GetComponent<AnimationPlayer>()?.Play(SlideOut);
         if (Engine.Find(RiderBodyName)?.GetComponent<Collider>() is { } body)
         {
             body.Enabled = true;
@@ -312,6 +328,7 @@ public sealed class DirectionsFactory : Component
         }
         // A route again: the panel would say there is none while the line shows one.
         noconnection?.SetActive(false);
+        routesDrawn++;
         var reference = _map.CenterMercator;
         float scale = _map.WorldRelativeScale;
         var vertices = new List<Vector3>(response.Routes[0].Geometry.Count + 1) { player?.Transform.Position ?? Vector3.Zero };
@@ -447,7 +464,7 @@ public sealed class DirectionsFactory : Component
             o.SetActive(false);
         }
         tourComplete?.SetActive(true);
-        tourComplete?.GetComponent<AnimationPlayer>()?.Play("WindowUp");
+        tourComplete?.GetComponent<AnimationPlayer>()?.Play(SlideIn);
         // Nothing is left to ride to: the line would only trail behind the rider, and there is no
         // route to be off or to ride on.
         _lastRoute.Clear();
@@ -459,7 +476,7 @@ public sealed class DirectionsFactory : Component
     }
 
     /// <summary>Slides the resume panel away; the tour goes on from the stored progress.</summary>
-    public void Continue() => panel?.GetComponent<AnimationPlayer>()?.Play("WindowDown");
+    public void Continue() => panel?.GetComponent<AnimationPlayer>()?.Play(SlideOut);
 
     /// <summary>Starts the current scene afresh.</summary>
     public void Reload() => Engine.ReloadCurrentScene();
@@ -467,7 +484,7 @@ public sealed class DirectionsFactory : Component
     /// <summary>Every tour starts again from its first waypoint; the scene starts afresh.</summary>
     public void ResetAndReload()
     {
-        foreach (var key in TourProgress.Keys)
+        foreach (var key in progressKeys)
         {
             Engine.Preferences.SetInt(key, 0);
         }

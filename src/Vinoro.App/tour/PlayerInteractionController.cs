@@ -12,7 +12,7 @@ namespace Vinoro.App.Tour;
 /// <summary>
 /// The rider body: counts the rider's arrivals at the waypoint markers in strict order, removes each
 /// marker reached and stores the progress of the loaded tour; riding into the marker at position 1
-/// mails the departure notice of tours 1 and 2. It shows the in-memory and the stored progress, and
+/// mails the departure notice of a tour that sends one (tours 1 and 2 of the bundled region). It shows the in-memory and the stored progress, and
 /// Return adds one waypoint (a test aid for a keyboard).
 /// </summary>
 public sealed class PlayerInteractionController : Component
@@ -32,13 +32,22 @@ public sealed class PlayerInteractionController : Component
     /// counts, up to it.</summary>
     public int waypointCount = int.MaxValue;
 
+    /// <summary>Where the tour's progress is stored; null in a scene that is no tour.</summary>
+    public string? progressKey;
+
+    /// <summary>The test tour: the Return key logs the value it replaces, and no stored count is shown.</summary>
+    public bool testTour;
+
+    /// <summary>Reaching the stop at position 1 mails the tour's wineries that a group has set off.</summary>
+    public bool departureNotice;
+
     /// <summary>The mail configuration the departure notices go out with.</summary>
     [RequiredSetting]
     public MailSettings? mailSettings;
 
     protected override void Start()
     {
-        index = TourProgress.Stored(Engine, waypointCount);
+        index = TourProgress.Stored(Engine, progressKey, waypointCount);
     }
 
     protected override void Update()
@@ -51,17 +60,16 @@ public sealed class PlayerInteractionController : Component
         {
             indexBiker.Show(index);
         }
-        string scene = Engine.CurrentSceneName;
-        if (indexPoi is not null && scene is SceneNames.Tour1 or SceneNames.Tour2 or SceneNames.Tour3)
+        if (indexPoi is not null && progressKey is not null && !testTour)
         {
-            indexPoi.Show(TourProgress.Stored(Engine, waypointCount));
+            indexPoi.Show(TourProgress.Stored(Engine, progressKey, waypointCount));
         }
         if (Engine.Input.GetKeyDown(Key.Return))
         {
             index = Math.Min(index + 1, waypointCount);
-            if (TourProgress.KeyOf(scene) is { } key)
+            if (progressKey is { } key)
             {
-                if (scene == SceneNames.TourTest)
+                if (testTour)
                 {
                     Engine.Log.Info(Engine.Preferences.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
@@ -77,18 +85,10 @@ public sealed class PlayerInteractionController : Component
             return;
         }
         int w = marker.index;
-        if (w == 1)
+        if (w == 1 && departureNotice)
         {
             // A failed send ends the handling here: the waypoint is not counted and the marker stays.
-            switch (Engine.CurrentSceneName)
-            {
-                case SceneNames.Tour1:
-                    SendMailTour1();
-                    break;
-                case SceneNames.Tour2:
-                    SendMailTour2();
-                    break;
-            }
+            SendDepartureNotice();
         }
         if (w != index)
         {
@@ -96,15 +96,18 @@ public sealed class PlayerInteractionController : Component
         }
         index = w + 1;
         Engine.Destroy(marker.GameObject);
-        if (TourProgress.KeyOf(Engine.CurrentSceneName) is { } key)
+        if (progressKey is { } key)
         {
             Engine.Preferences.SetInt(key, index);
         }
     }
 
+    /// <summary>Tells the wineries of the loaded tour that a group has set off.</summary>
+    public void SendDepartureNotice() => new MailDispatch(Engine, mailSettings!).SendDepartureNotice(Engine.CurrentSceneName);
+
     /// <summary>Tells the wineries of tour 1 that a group has set off.</summary>
-    public void SendMailTour1() => new MailDispatch(Engine, mailSettings!).SendDepartureNotice(1);
+    public void SendMailTour1() => new MailDispatch(Engine, mailSettings!).SendDepartureNotice(SceneNames.Tour1);
 
     /// <summary>Tells the wineries of tour 2 that a group has set off.</summary>
-    public void SendMailTour2() => new MailDispatch(Engine, mailSettings!).SendDepartureNotice(2);
+    public void SendMailTour2() => new MailDispatch(Engine, mailSettings!).SendDepartureNotice(SceneNames.Tour2);
 }

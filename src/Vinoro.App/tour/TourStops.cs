@@ -67,7 +67,7 @@ public sealed class TourStops : Component
         {
             return;
         }
-        int reached = TourProgress.Stored(Engine, names.Count);
+        int reached = TourProgress.Stored(Engine, directions?.progressKey, names.Count);
         // A stop just reached is said at once; the distances may wait their turn.
         if ((_wait -= Engine.Clock.DeltaTime) > 0 && reached == _reached)
         {

@@ -4,14 +4,18 @@ using Vinoro.Platform.Engine;
 
 namespace Vinoro.App.UI;
 
-/// <summary>Steps the gallery's animator to the next picture every five seconds in the presentation
-/// scenes; a swipe restarts the wait.</summary>
+/// <summary>Steps the gallery's animator to the next picture every five seconds in a presentation
+/// scene; a swipe restarts the wait.</summary>
 public sealed class Slideshow : Component
 {
     public const float Cycle = 5f;
 
     /// <summary>Seconds left until the next step.</summary>
     public float counter;
+
+    /// <summary>How many pictures the gallery turns through; 0: as many as its presentation scene has
+    /// (four in the villages', three in the barrels' and the landscape's, none elsewhere).</summary>
+    public int pictureCount;
 
     public Animator? anim;
 
@@ -29,14 +33,15 @@ public sealed class Slideshow : Component
             return;
         }
         counter = Cycle;
-        string scene = Engine.CurrentSceneName;
-        if (scene == SceneNames.VillagesDiscover)
+        int count = pictureCount > 0 ? pictureCount : Engine.CurrentSceneName switch
         {
-            Next(3);
-        }
-        if (scene is SceneNames.BarrelsDiscover or SceneNames.LandscapeDiscover)
+            SceneNames.VillagesDiscover => 4,
+            SceneNames.BarrelsDiscover or SceneNames.LandscapeDiscover => 3,
+            _ => 0,
+        };
+        if (count > 0)
         {
-            Next(2);
+            Next(count - 1);
         }
     }
 

@@ -4,9 +4,11 @@ using System.Text.Json;
 namespace Vinoro.Platform.Map;
 
 /// <summary>
-/// Reads <c>tours.json</c>: <c>{ "tours": [ { "scene", "title", "stops": [ { "name", "at", "winery"? } ],
-/// "paths"?: [ { "name", "color", "width"?, "points": [ "lat,lon", … ] } ] } ] }</c>. Every fault names
-/// the file and where it is: the JSON line, or the tour, stop or path by its index and name.
+/// Reads <c>tours.json</c>: <c>{ "tours": [ { "scene", "title"?, "stops": [ { "name", "at", "winery"? } ],
+/// "paths"?: [ { "name", "color", "width"?, "points": [ "lat,lon", … ] } ], "theme"?, "tagline"?,
+/// "description"?, "picture"?, "accent"?, "web"?, "presentation"?: { "scene", "video"?, "pictures"?: [ … ] },
+/// "departureNotice"? } ] }</c>. Every fault names the file and where it is: the JSON line, or the
+/// tour, stop or path by its index and name.
 /// </summary>
 internal static class TourFileReader
 {
@@ -41,6 +43,10 @@ internal static class TourFileReader
                 {
                     throw new RegionFormatException($"{path}: tour {index}: the scene \"{data.Scene}\" has a tour already.");
                 }
+                if (data.Presentation is { } shown && tours.Any(t => t.Presentation?.Scene == shown.Scene || t.Scene == shown.Scene))
+                {
+                    throw new RegionFormatException($"{path}: tour {index} (\"{data.Scene}\"): the presentation scene \"{shown.Scene}\" is another tour's already.");
+                }
                 tours.Add(data);
                 index++;
             }
@@ -71,9 +77,7 @@ internal static class TourFileReader
             {
                 throw here.Fault($"\"at\": {why}");
             }
-            bool winery = stop.TryGetProperty("winery", out var flag) && (flag.ValueKind is JsonValueKind.True or JsonValueKind.False
-                ? flag.GetBoolean()
-                : throw here.Fault("\"winery\" must be true or false"));
+            bool winery = Flag(here, stop, "winery");
             stops.Add(new TourStop(name, text, position, winery));
         }
         var paths = new List<TourPath>();
@@ -89,8 +93,57 @@ internal static class TourFileReader
                 paths.Add(Path(at.In($"path {index++}"), path));
             }
         }
-        return new TourData(scene, title, stops, paths);
+        string? accent = Optional(at, tour, "accent");
+        if (accent is not null && !IsColour(accent))
+        {
+            throw at.Fault($"\"accent\" must be \"#RRGGBB\" or \"#RRGGBBAA\", got \"{accent}\"");
+        }
+        string? web = Optional(at, tour, "web");
+        if (web is not null && (!web.StartsWith('/') || web.Any(char.IsWhiteSpace)))
+        {
+            throw at.Fault($"\"web\" must be a path under the web site, starting with '/', got \"{web}\"");
+        }
+        return new TourData(scene, title, stops, paths)
+        {
+            Theme = Optional(at, tour, "theme"),
+            Tagline = Optional(at, tour, "tagline") ?? "",
+            Description = Optional(at, tour, "description") ?? "",
+            Picture = Optional(at, tour, "picture"),
+            Accent = accent,
+            WebPath = web,
+            Presentation = tour.TryGetProperty("presentation", out var shown) ? Presentation(at.In("presentation"), shown) : null,
+            DepartureNotice = Flag(at, tour, "departureNotice"),
+        };
     }
+
+    private static TourPresentation Presentation(Where at, JsonElement shown)
+    {
+        at.Object(shown);
+        string scene = at.Text(shown, "scene");
+        var pictures = new List<string>();
+        if (shown.TryGetProperty("pictures", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                throw at.Fault("\"pictures\" must be a list of picture names");
+            }
+            foreach (var name in list.EnumerateArray())
+            {
+                pictures.Add(name.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(name.GetString())
+                    ? name.GetString()!
+                    : throw at.Fault($"picture {pictures.Count}: a picture name was expected"));
+            }
+        }
+        return new TourPresentation(scene, Optional(at, shown, "video"), pictures);
+    }
+
+    /// <summary>A text that may be left out; when given, not empty.</summary>
+    private static string? Optional(Where at, JsonElement e, string key) => e.TryGetProperty(key, out _) ? at.Text(e, key) : null;
+
+    private static bool Flag(Where at, JsonElement e, string key) =>
+        e.TryGetProperty(key, out var flag) && (flag.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? flag.GetBoolean()
+            : throw at.Fault($"\"{key}\" must be true or false"));
 
     private static TourPath Path(Where at, JsonElement path)
     {

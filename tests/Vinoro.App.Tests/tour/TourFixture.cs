@@ -61,13 +61,19 @@ public sealed class TourFixture : IDisposable
         var run = new SceneRun(scene, s => Build(s, waypoints, routePoints ?? waypoints + 1, mail ?? MailSettings.Catcher, guidance), AppRun.Step, null,
             given => (services?.Invoke(given) ?? given) with { Directions = directions });
         fixture = new TourFixture(run) { Directions = directions };
-        if (storedProgress != 0 && TourProgress.KeyOf(scene) is { } key)
+        if (storedProgress != 0 && KeyOf(scene) is { } key)
         {
             run.Engine.Preferences.SetInt(key, storedProgress);
         }
         before?.Invoke(run.Engine.Preferences);
         return fixture;
     }
+
+    /// <summary>The four tours of the bundled region, as its tours file makes them.</summary>
+    public static readonly string[] TourScenes = ["Tour_1", "Tour_2", "Tour_3", "Tour_TEST"];
+
+    /// <summary>The progress key of a tour scene of the bundled region; null for any other scene.</summary>
+    public static string? KeyOf(string scene) => TourScenes.Contains(scene) ? scene + "_waypoints" : null;
 
     /// <summary>The geographic position of a world position on the fixture's map.</summary>
     public static GeoPosition At(float x, float z) =>
@@ -108,7 +114,14 @@ public sealed class TourFixture : IDisposable
         var player = scene.Create("Player");
         var body = scene.Create(DirectionsFactory.RiderBodyName);
         body.AddComponent(new SphereCollider { Radius = 0.4f }).Enabled = false;
-        body.AddComponent(new PlayerInteractionController { mailSettings = mail });
+        string name = scene.Name;
+        body.AddComponent(new PlayerInteractionController
+        {
+            mailSettings = mail,
+            progressKey = KeyOf(name),
+            testTour = name == "Tour_TEST",
+            departureNotice = name is "Tour_1" or "Tour_2",
+        });
         body.AddComponent(new followUser { user = player });
 
         var template = scene.Create("Waypoint");
@@ -131,6 +144,8 @@ public sealed class TourFixture : IDisposable
         var banner = guidance ? Scenes.GuidanceBanner.Build(canvas, system, new GuidanceSettings(), Enumerable.Range(1, waypoints).Select(i => $"Stop {i}").ToList()) : null;
         var route = system.AddComponent(new DirectionsFactory
         {
+            progressKey = KeyOf(scene.Name),
+            progressKeys = TourScenes.Select(t => t + "_waypoints").ToList(),
             _map = map,
             _locationStrings = Enumerable.Range(0, waypoints).Select(Waypoint).ToList(),
             _waypoints = new List<GameObject?>(new GameObject?[routePoints]),

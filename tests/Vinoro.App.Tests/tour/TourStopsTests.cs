@@ -34,7 +34,7 @@ public sealed class TourStopsTests
         // 100 m ridden in 5 s; the marker the distance runs from eases after the bike.
         Assert.InRange(before - stops.MetresToNext!.Value, 80, 120);
 
-        app.Until(() => TourProgress.Stored(app.Engine, 6) == 2, 30);
+        app.Until(() => TourProgress.Stored(app.Engine, "Tour_1_waypoints", 6) == 2, 30);
         app.Seconds(0.5);
         Assert.StartsWith("Next: Cantina Sorì dell'Ardena · ", stops.next.Value);
         Assert.InRange(stops.MetresToNext!.Value, 500, 2000);
