@@ -168,7 +168,7 @@ public static class MenuScene
         list.AddComponent(new RectMask());
         // Its cards are placed as on the page; the list starts where the first of them would.
         var items = list.Child("Items");
-        items.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, height + 20), new Vector2(0, ListTop - 10), new Vector2(0.5f, 1));
+        items.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1080, ListTop + height + 10), new Vector2(0, ListTop - 10), new Vector2(0.5f, 1));
         var nest = list.AddComponent(new ScrollNest { Content = items.RectTransform, Horizontal = false });
         strip.AddComponent(new scrollNestOuter { mScrollTest = nest });
         return items;
