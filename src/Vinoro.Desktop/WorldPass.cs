@@ -12,8 +12,9 @@ namespace Vinoro.Desktop;
 /// or a render texture between BeginTextureMode and EndTextureMode): it clears to the camera's
 /// background and draws every active mesh renderer with depth; then, blended and without writing
 /// depth, the line ribbons and the billboards (farthest first), hidden where something opaque stands
-/// before them, and the halos as light added over everything; last the world labels as flat text.
-/// Only objects in the layers of the view's culling mask are drawn.
+/// before them, and the halos as light added over everything; then the world labels as flat text;
+/// last what lies on the <see cref="Layers.OnTop"/> layer, over all of it. Only objects in the layers
+/// of the view's culling mask are drawn.
 /// Main thread, inside a frame's drawing; Raylib's matrices and state are as they were when it
 /// returns. Allocates nothing in a steady frame.
 /// </summary>
@@ -33,6 +34,8 @@ internal sealed class WorldPass : IDisposable
     private readonly List<(Billboard Billboard, float Distance)> _billboards = new();
     private readonly List<Halo> _halos = new();
     private readonly List<WorldLabel> _worldLabels = new();
+    private readonly List<MeshRenderer> _onTopMeshes = new();
+    private readonly List<Halo> _onTopHalos = new();
     private readonly SaidOnce _failures;
 
     public WorldPass(TextureCache textures, FontSet fonts, EngineLog log)
@@ -62,7 +65,7 @@ internal sealed class WorldPass : IDisposable
         Rlgl.EnableDepthTest();
         try
         {
-            DrawMeshes(view);
+            DrawMeshes(view, _meshRenderers);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
@@ -76,7 +79,7 @@ internal sealed class WorldPass : IDisposable
             // would cut it in half.
             Rlgl.DisableDepthTest();
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
-            DrawHalos(view);
+            DrawHalos(view, _halos);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         }
@@ -97,6 +100,42 @@ internal sealed class WorldPass : IDisposable
         {
             Failed(null, e);
         }
+        if (_onTopMeshes.Count > 0 || _onTopHalos.Count > 0)
+        {
+            DrawOnTop(view);
+        }
+    }
+
+    /// <summary>What lies on the <see cref="Layers.OnTop"/> layer, over the names drawn so far: its
+    /// meshes, then its halos.</summary>
+    private void DrawOnTop(in WorldView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        try
+        {
+            // The names drew no depth: against the world's depth the marker stands over them and
+            // among its own faces as it does in the world; then its glow, light over all of it.
+            Rlgl.EnableDepthTest();
+            DrawMeshes(view, _onTopMeshes);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+            DrawHalos(view, _onTopHalos);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelview);
+        }
     }
 
     /// <summary>Called once per drawn frame, after every view of it: unloads meshes no longer drawn.</summary>
@@ -115,6 +154,8 @@ internal sealed class WorldPass : IDisposable
         _billboards.Clear();
         _halos.Clear();
         _worldLabels.Clear();
+        _onTopMeshes.Clear();
+        _onTopHalos.Clear();
         var components = engine.LiveComponents;
         for (int i = 0; i < components.Count; i++)
         {
@@ -123,10 +164,11 @@ internal sealed class WorldPass : IDisposable
             {
                 continue;
             }
+            bool onTop = component.GameObject.Layer == Layers.OnTop;
             switch (component)
             {
                 case MeshRenderer renderer when renderer.Mesh is not null:
-                    _meshRenderers.Add(renderer);
+                    (onTop ? _onTopMeshes : _meshRenderers).Add(renderer);
                     break;
                 case LineRenderer line when line.PositionCount >= 2:
                     _lines.Add(line);
@@ -135,7 +177,7 @@ internal sealed class WorldPass : IDisposable
                     _billboards.Add((billboard, Vector3.DistanceSquared(billboard.Transform.Position, view.Eye)));
                     break;
                 case Halo halo:
-                    _halos.Add(halo);
+                    (onTop ? _onTopHalos : _halos).Add(halo);
                     break;
                 case WorldLabel label:
                     _worldLabels.Add(label);
@@ -144,9 +186,9 @@ internal sealed class WorldPass : IDisposable
         }
     }
 
-    private void DrawMeshes(in WorldView view)
+    private void DrawMeshes(in WorldView view, List<MeshRenderer> renderers)
     {
-        foreach (var renderer in _meshRenderers)
+        foreach (var renderer in renderers)
         {
             var mesh = renderer.Mesh!;
             var model = renderer.Transform.LocalToWorld;
@@ -243,10 +285,10 @@ internal sealed class WorldPass : IDisposable
         }
     }
 
-    private void DrawHalos(in WorldView view)
+    private void DrawHalos(in WorldView view, List<Halo> halos)
     {
         uint glow = _textures.Get(_glow).Id;
-        foreach (var halo in _halos)
+        foreach (var halo in halos)
         {
             var (sx, sy) = ScaleOf(halo.Transform.LocalToWorld);
             float size = halo.Size * (sx + sy) / 2f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
 using static Vinoro.Desktop.Tests.WorldScenes;
 
@@ -285,5 +286,34 @@ public sealed class WorldPassTests
             }
         }
         return found;
+    }
+    [Fact]
+    public void A_marker_on_the_top_layer_is_drawn_over_the_names_and_kept_findable_from_high_above()
+    {
+        // From 240 up a 1-unit square would be some 4 pixels; the floor keeps it a tenth of the screen.
+        using var run = new WindowRun(scene =>
+        {
+            LookingDown(scene, position: new Vector3(0, 240, 0));
+            var label = scene.Create("Town");
+            label.AddComponent(new WorldLabel { Text = "MMMMMMMM", Size = 200, Color = Rgb(Green), Halo = Color.Clear });
+            var marker = scene.Create("Rider");
+            marker.AddComponent(new ScreenSizeFloor { ContentSize = 1f, MinShare = 0.1f });
+            var square = new GameObject("Square");
+            square.AddComponent(new MeshRenderer { Mesh = Flat(-0.5f, -0.5f, 0.5f, 0.5f, Rgb(Red)) });
+            square.SetParent(marker);
+            marker.SetLayerWithChildren(Layers.OnTop);
+        });
+        var png = run.Shoot();
+
+        // A tenth of the screen's 960 pixels: 96 across, all red, though the name's letters run under it.
+        Assert.NotEmpty(Pixels.Ink(png, 0, 400, 200, 560, Bg)); // the name, left of the marker
+        Pixels.AssertColour(png, 270, 480, Red, "the marker's middle");
+        for (int y = 436; y < 524; y += 4)
+        {
+            for (int x = 226; x < 314; x += 4)
+            {
+                Pixels.AssertColour(png, x, y, Red, "the marker over the name", tolerance: 24);
+            }
+        }
     }
 }

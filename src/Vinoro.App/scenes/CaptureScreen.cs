@@ -166,7 +166,7 @@ internal static class CaptureScreen
             FarClip = 1500f,
             FieldOfView = 58f,
             ShowsLines = false,
-            CullingMask = Layers.Everything & ~Layers.Mask(Layers.ScreenOnly),
+            CullingMask = Layers.Everything & ~Layers.ForTheScreen,
         });
         phone.AddComponent(new RiderEyeCamera { rider = rider });
         phone.AddComponent(new LiveCamera { Device = settings.Camera.Device, Display = display });

@@ -74,15 +74,24 @@ public static class TourScene
         var player = scene.Create("Player");
         var follower = player.AddComponent(new ImmediatePositionWithLocationProvider());
         player.AddComponent(new HeadingFollower { IsPaused = () => scene.Engine.Run().CameraOpen });
+        // The arrow and its glow, kept a size a rider finds on the screen however high the camera is.
+        var marker = new GameObject("Rider");
+        marker.SetParent(player);
+        var arrowMesh = MeshShapes.RiderArrow();
         var arrow = new GameObject("Arrow");
-        arrow.AddComponent(new MeshRenderer { Mesh = MeshShapes.RiderArrow() });
+        arrow.AddComponent(new MeshRenderer { Mesh = arrowMesh });
         arrow.Transform.LocalScale = new Vector3(0.5f);
-        arrow.SetParent(player);
+        arrow.SetParent(marker);
+        marker.AddComponent(new ScreenSizeFloor
+        {
+            ContentSize = MathF.Max(arrowMesh.Bounds.Max.X - arrowMesh.Bounds.Min.X, arrowMesh.Bounds.Max.Z - arrowMesh.Bounds.Min.Z),
+            ContentScale = () => arrow.Transform.LocalScale.X,
+        });
         var glow = new GameObject("Glow");
         glow.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         glow.AddComponent(new Halo { Color = new Color(1f, 0.8f, 0.4f, 0.75f), Size = 2.2f });
         glow.AddComponent(new BlinkLight { blinkDuration = 1f });
-        glow.SetParent(player);
+        glow.SetParent(marker);
 
         var body = scene.Create(DirectionsFactory.RiderBodyName);
         body.AddComponent(new SphereCollider { Radius = RiderRadius }).Enabled = false;
@@ -193,6 +202,8 @@ public static class TourScene
         close.OnClick.Add(restoreStops.SetActive);
 
         CaptureScreen.Build(scene, settings, system, canvas, actions, player, cameraObject);
+        // Over the map's names: the rider must never be hidden under "Castelvino".
+        marker.SetLayerWithChildren(Layers.OnTop);
         return new Parts(system, canvas, actions, nav, route, rider, map, player, follow, line, stopsView.component);
     }
 

@@ -10,6 +10,14 @@ public static class Layers
     /// marker standing for the rider, its glow): a camera standing in for a real one leaves it out.</summary>
     public const int ScreenOnly = 1;
 
+    /// <summary>Like <see cref="ScreenOnly"/>, and drawn over the rest of the world, the names on the
+    /// map included, so it is never hidden (the rider's own marker and glow).</summary>
+    public const int OnTop = 2;
+
+    /// <summary>The layers of what is drawn for the screen alone; a camera standing in for a real one
+    /// leaves them out.</summary>
+    public const int ForTheScreen = 1 << ScreenOnly | 1 << OnTop;
+
     public const int Last = 31;
 
     /// <summary>Every layer.</summary>

@@ -23,7 +23,11 @@ public sealed class FollowTheRiderTests
     private static GameObject Named(AppRun app, string name) => app.Engine.LiveObjects().First(o => o.Name == name);
 
     /// <summary>The rider's own arrow or glow (the camera view has an arrow of its own).</summary>
-    private static GameObject OfRider(AppRun app, string name) => app.Engine.Find("Player")!.Children.First(c => c.Name == name);
+    private static GameObject OfRider(AppRun app, string name)
+    {
+        static IEnumerable<GameObject> Below(GameObject o) => o.Children.SelectMany(c => Below(c).Prepend(c));
+        return Below(app.Engine.Find("Player")!).First(o => o.Name == name);
+    }
 
     private static void WaitForRoute(AppRun app) => app.Until(() => Route(app).LastRoute.Count > 0, 20);
 

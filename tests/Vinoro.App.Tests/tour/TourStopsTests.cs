@@ -58,10 +58,14 @@ public sealed class TourStopsTests
         Assert.True(stops.MetresOffRoute > TourStops.OffRouteMetres, $"{stops.MetresOffRoute} m off");
         Assert.True(banner.ActiveSelf);
 
+        // Off the route long enough to be given a new one from here; ridden, it brings the bike back.
+        var route = app.Get<DirectionsFactory>();
+        app.Until(() => route.reroutes == 1 && route.RequestsInFlight == 0, 20);
+        bike.Ride.Hold(0, 0);
         bike.Ride.RouteSpeedKmh = 72;
         bike.Ride.FollowRoute = true;
-        app.Seconds(15);
-        Assert.True(stops.MetresOffRoute < TourStops.OffRouteMetres, $"{stops.MetresOffRoute} m off");
+        app.Until(() => stops.MetresOffRoute < TourStops.OffRouteMetres, 20);
+        app.Seconds(0.5);
         Assert.False(banner.ActiveSelf);
     }
 
