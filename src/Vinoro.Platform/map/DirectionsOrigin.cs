@@ -18,7 +18,7 @@ public static class DirectionsOrigin
         if (!string.IsNullOrWhiteSpace(serverBaseAddress))
         {
             address = serverBaseAddress;
-            log.Info($"Directions: OSRM server at {address}");
+            log.Info($"Directions: OSRM server at {UrlPassword.Hide(address)}");
         }
         else
         {

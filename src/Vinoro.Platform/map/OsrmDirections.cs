@@ -115,7 +115,7 @@ public sealed class OsrmDirections : IDirections
         return null;
     }
 
-    private void Absent(string why) => _log.Warning($"Directions from {BaseAddress}: no route, {why}");
+    private void Absent(string why) => _log.Warning($"Directions from {UrlPassword.Hide(BaseAddress)}: no route, {why}");
 
     private void Deliver(Component owner, Action<DirectionsResponse?> answer, DirectionsResponse? response) =>
         _reports.Post(() =>
