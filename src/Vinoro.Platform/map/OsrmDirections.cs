@@ -115,7 +115,14 @@ public sealed class OsrmDirections : IDirections
         return null;
     }
 
-    private void Absent(string why) => _log.Warning($"Directions from {UrlPassword.Hide(BaseAddress)}: no route, {why}");
+    private void Absent(string why)
+    {
+        // Once the run is ending, whatever a query meets on the way out (a router stopping) is no failure.
+        if (!_closing.IsCancellationRequested)
+        {
+            _log.Warning($"Directions from {UrlPassword.Hide(BaseAddress)}: no route, {why}");
+        }
+    }
 
     private void Deliver(Component owner, Action<DirectionsResponse?> answer, DirectionsResponse? response) =>
         _reports.Post(() =>
