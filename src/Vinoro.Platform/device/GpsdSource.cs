@@ -156,7 +156,7 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
             string why;
             try
             {
-                Connect(client, stop);
+                Connect(client);
                 pause = FirstRetry;
                 lock (_gate)
                 {
@@ -198,17 +198,21 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
         }
     }
 
-    private void Connect(TcpClient client, CancellationToken stop)
+    private void Connect(TcpClient client)
     {
-        using var patience = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        patience.CancelAfter(ConnectPatience);
+        // A wait of this thread's own, not a pool timer: a busy pool does not hold the answer back.
+        // Stop disposes the client, which ends the wait at once.
+        var connecting = client.ConnectAsync(host, port);
         try
         {
-            client.ConnectAsync(host, port, patience.Token).AsTask().GetAwaiter().GetResult();
+            if (!connecting.Wait(ConnectPatience))
+            {
+                throw new IOException($"no answer within {ConnectPatience.TotalSeconds:0} s");
+            }
         }
-        catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+        catch (AggregateException e) when (e.InnerException is { } inner)
         {
-            throw new IOException($"no answer within {ConnectPatience.TotalSeconds:0} s");
+            throw inner is SocketException or IOException or ObjectDisposedException ? inner : e;
         }
     }
 

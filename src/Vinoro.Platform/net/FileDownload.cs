@@ -133,7 +133,11 @@ public sealed class FileDownload : IPendingOperation, IDisposable
             {
                 await file.Stream.FlushAsync(idle.Token);
                 storing = false;
-                if (_check(file.TemporaryPath) is { } problem)
+                // A check may run a program and wait for it: on a thread of its own, not one of the pool's.
+                string path = file.TemporaryPath;
+                var check = _check;
+                string? problem = await Task.Factory.StartNew(() => check(path), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                if (problem is not null)
                 {
                     result = TransferResult.DataError;
                     error = $"{Shown} brought no file that can be used: {problem}.";
