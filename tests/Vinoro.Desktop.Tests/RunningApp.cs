@@ -11,19 +11,7 @@ internal sealed class RunningApp : IDisposable
 
     public RunningApp(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vinoro.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        _process = Process.Start(start)!;
+        _process = Process.Start(AppProcess.StartInfo(args))!;
         _process.ErrorDataReceived += (_, e) =>
         {
             lock (_output)
