@@ -50,8 +50,12 @@ internal static class OsrmRequestFront
         }
         int query = target.IndexOf('?');
         string path = query < 0 ? target : target[..query];
+        if (!target.StartsWith('/'))
+        {
+            return ("InvalidUrl", $"URL string malformed: {Shown(target)} is not a path starting with /.");
+        }
         int bad = target.AsSpan().IndexOfAnyExceptInRange('!', '~');
-        if (!target.StartsWith('/') || bad >= 0 && (query < 0 || bad < query))
+        if (bad >= 0 && (query < 0 || bad < query))
         {
             return ("InvalidUrl", $"URL string malformed: {Shown(path)} is not a path of printable ASCII.");
         }
