@@ -28,7 +28,9 @@ namespace Vinoro.Bench;
 /// memory-walk-reference SCRIPT PACK (peak memory through the video memory's input script, and
 /// through the same tour without it), tour-headless, tour-notice, tour close|overview DUMP and
 /// tour-reference close|overview DUMP ("Tour_1" while riding, see <see cref="TourBench"/>), vr SCENE
-/// PACK [SECONDS] ("VR_Tour" or "HANDHELD_tour" in the window with the pack's 360° video playing).
+/// PACK [SECONDS] ("VR_Tour" or "HANDHELD_tour" in the window with the pack's 360° video playing),
+/// script-write FILE, script FILE and script-reference FILE (the longest input script there may be,
+/// read and gone through, against reading its bytes).
 /// </summary>
 public static class Program
 {
@@ -76,6 +78,9 @@ public static class Program
             "vr" when args.Length is 3 or 4 && args[1] is "VR_Tour" or "HANDHELD_tour" =>
                 VrBench.Run(args[1], args[2], args.Length == 4 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 10),
             "memory-walk" or "memory-walk-reference" when args.Length == 3 => MemoryBench.Run(args[1], args[2], mode == "memory-walk-reference"),
+            "script-write" when args.Length == 2 => ScriptBench.Write(args[1]),
+            "script" when args.Length == 2 => ScriptBench.Run(args[1]),
+            "script-reference" when args.Length == 2 => ScriptBench.Reference(args[1]),
             _ => Usage(mode),
         };
     }
@@ -117,7 +122,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference, montage PACK, recorder, recorder-window, tour-headless, tour-notice, tour close|overview DUMP, tour-reference close|overview DUMP, vr SCENE PACK [SECONDS], memory-walk SCRIPT PACK, memory-walk-reference SCRIPT PACK");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference, montage PACK, recorder, recorder-window, tour-headless, tour-notice, tour close|overview DUMP, tour-reference close|overview DUMP, vr SCENE PACK [SECONDS], memory-walk SCRIPT PACK, memory-walk-reference SCRIPT PACK, script-write FILE, script FILE, script-reference FILE");
         return 2;
     }
 }

@@ -36,8 +36,15 @@ internal static class Startup
         }
         catch (StartupError e)
         {
-            Console.Error.WriteLine("vinoro: " + e.Message);
-            log?.Error(e.Message);
+            // Said once: by the log (standard error and vinoro.log) once there is one.
+            if (log is null)
+            {
+                Console.Error.WriteLine("vinoro: " + e.Message);
+            }
+            else
+            {
+                log.Error(e.Message);
+            }
             return UsageExitCode;
         }
         catch (SceneBuildException e)
@@ -67,7 +74,21 @@ internal static class Startup
         var settings = LoadSettings(options.Settings, folder);
         var script = LoadScript(options.Script);
         var location = ChooseLocation(options.Location, log);
-        return new Checked(options.Scene, settings, script, EngineServices.ForFolder(folder.Path, log) with { LocationSource = location });
+        return new Checked(options.Scene, settings, script, OpenServices(folder, log) with { LocationSource = location });
+    }
+
+    private static EngineServices OpenServices(DataFolder folder, EngineLog log)
+    {
+        try
+        {
+            return EngineServices.ForFolder(folder.Path, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A preferences file that can never be saved or is not one of ours: better said now than
+            // found out after a ride whose progress was lost.
+            throw new StartupError(e.Message);
+        }
     }
 
     private static int RunHeadless(LaunchOptions options, Checked start)
@@ -245,6 +266,10 @@ internal static class Startup
         catch (FileNotFoundException)
         {
             throw new StartupError($"Input script {path} does not exist.");
+        }
+        catch (FileTooLargeException)
+        {
+            throw new StartupError($"Input script {path} is larger than {LimitedFile.Describe(InputScript.MaxBytes)}, the most a script may be.");
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {

@@ -305,6 +305,6 @@ public sealed class MailTests : IDisposable
     {
         public IMailer Target { get; set; } = null!;
 
-        public void Send(MailMessage message, MailAccount? account) => Target.Send(message, account);
+        public void Send(MailMessage message, MailAccount? account, CancellationToken cancel = default) => Target.Send(message, account, cancel);
     }
 }

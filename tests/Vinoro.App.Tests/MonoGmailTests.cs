@@ -80,11 +80,13 @@ public sealed class MonoGmailTests : IDisposable
             closed = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
         using var app = Start(locationAllowed: true, new GpsdSource("127.0.0.1", closed, new EngineLog()));
-        for (int i = 0; i < 10 && !Said(app, "Unable to determine device location"); i++)
+        // The refusal arrives on gpsd's reader thread, in real time: up to 10 s of it, however busy the
+        // machine is, in frames that let little game time pass (the check gives up after 20 s of it).
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (!Said(app, "Unable to determine device location") && patience.Elapsed < TimeSpan.FromSeconds(10))
         {
-            // The refusal arrives on gpsd's reader thread; give it a moment of real time.
-            Thread.Sleep(50);
-            app.Seconds(1);
+            Thread.Sleep(20);
+            app.Frames(1);
         }
         Assert.True(Said(app, "Unable to determine device location"));
         Assert.False(Said(app, "Timed out"));

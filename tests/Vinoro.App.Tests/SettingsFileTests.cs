@@ -75,4 +75,72 @@ public sealed class SettingsFileTests : IDisposable
         Assert.StartsWith($"Setting '{key}' ", fromFile.Message);
         Assert.DoesNotContain("environment", fromFile.Message);
     }
+
+    public static TheoryData<string, string> MalformedFiles => new()
+    {
+        { """{"rideSpeedKmh": "fast", "rideSpeedKmh": "18"}""", "has the setting 'rideSpeedKmh' more than once; keep one of them." },
+        { """{"webSiteBaseAddress": "https://a.example", "webSiteBaseAddress": "https://a.example"}""", "has the setting 'webSiteBaseAddress' more than once" },
+        { """{"webSiteBaseAddress": "https://tours.example\nerror: forged"}""", "Setting 'webSiteBaseAddress' in " },
+        { """{"appPassword": "Secret-Value-31\u0000"}""", "Setting 'appPassword' in " },
+        { """{"mapTileAttribution": "© the\tmap makers"}""", "holds a control character" },
+        { """{"smtp\nHots": "x"}""", "smtp\\u000AHots: did you mean smtpHost?" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedFiles))]
+    public void A_duplicate_key_or_a_value_over_more_than_one_line_stops_the_start(string json, string says)
+    {
+        var error = Assert.Throws<SettingsException>(() => _settings.Load(json));
+        Assert.Contains(says, error.Message);
+        Assert.DoesNotContain("Secret-Value-31", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Theory]
+    [InlineData("VINORO_WEBSITE", "https://tours.example\nerror: forged")]
+    [InlineData("VINORO_APP_PASSWORD", "Secret-Value-31\r")]
+    public void A_value_from_the_environment_over_more_than_one_line_stops_the_start(string variable, string value)
+    {
+        var error = Assert.Throws<SettingsException>(() => _settings.Load("{}", new Dictionary<string, string> { [variable] = value }));
+        Assert.Equal($"The environment variable {variable} holds a control character (a line break, a tab, NUL…); a setting is one line of text.", error.Message);
+    }
+
+    [Fact]
+    public void Many_unknown_keys_are_counted_and_the_first_few_named()
+    {
+        var values = Enumerable.Range(0, 200_000).ToDictionary(i => $"key{i}", i => "x");
+
+        var error = Assert.Throws<SettingsException>(() => Load(values));
+
+        Assert.StartsWith($"The settings file {_settings.Path} has 200000 unknown settings. key0: no such setting.", error.Message);
+        Assert.Contains("key4: no such setting. And 199995 more. The known settings are:", error.Message);
+        Assert.DoesNotContain("key5:", error.Message);
+        Assert.True(error.Message.Length < 2000, $"{error.Message.Length} characters");
+    }
+
+    [Fact]
+    public void A_file_past_the_limit_stops_the_start_without_being_read_whole()
+    {
+        var link = _settings.Path + ".zero";
+        File.CreateSymbolicLink(link, "/dev/zero");
+        try
+        {
+            var error = Assert.Throws<SettingsException>(() => AppSettings.Load(link, _ => null));
+            Assert.Equal($"The settings file {link} is larger than 4 MiB, the most a settings file may be.", error.Message);
+        }
+        finally
+        {
+            File.Delete(link);
+        }
+    }
+
+    [Theory]
+    [InlineData("contentServerBaseAddress", "ftp://rider:Secret-Value-31@content.example/")]
+    [InlineData("mapTileUrlTemplate", "https://rider:Secret-Value-31@tiles.example/{z}/{x}.png")]
+    public void A_refused_address_is_named_without_its_password(string key, string address)
+    {
+        var error = Assert.Throws<SettingsException>(() => Load(new() { [key] = address }));
+        Assert.Contains("rider:***@", error.Message);
+        Assert.DoesNotContain("Secret-Value-31", error.Message);
+    }
 }

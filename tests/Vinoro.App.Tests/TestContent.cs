@@ -4,8 +4,9 @@ using Vinoro.App.Config;
 namespace Vinoro.App.Tests;
 
 /// <summary>
-/// Content packs for app runs: a small one made in a few milliseconds (random bytes under the real
-/// names) for the many runs that only pass through the first-run download, and the generated sample
+/// Content packs for app runs: a small one made in a moment (videos of a few kilobytes and random
+/// bytes for the soundtrack, under the real names) for the many runs that only pass through the
+/// first-run download, and the generated sample
 /// pack (real clips, made once by tools/content-pack.sh) for the walk that checks what a rider gets.
 /// </summary>
 public static class TestContent
@@ -29,11 +30,10 @@ public static class TestContent
         Directory.CreateDirectory(assets);
         for (int k = 1; k <= 7; k++)
         {
-            File.WriteAllBytes(Path.Combine(assets, $"filler_{k}.mp4"), ScriptedServer.Bytes(20_000, k));
+            File.WriteAllBytes(Path.Combine(assets, $"filler_{k}.mp4"), SmallVideos.Of(k));
         }
         File.WriteAllBytes(Path.Combine(assets, "soundtrack.aac"), ScriptedServer.Bytes(10_000, 8));
-        // A video, as the VR scenes read it through before they play it.
-        MediaTools.Clip(Path.Combine(assets, "Vinoro.mp4"), 64, 32, 0.2);
+        File.WriteAllBytes(Path.Combine(assets, "Vinoro.mp4"), SmallVideos.Of(9));
         File.Copy(Fixture("picture-320x240.jpg"), Path.Combine(assets, "Vinoro_preview.jpg"), overwrite: true);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {

@@ -5,8 +5,22 @@ namespace Vinoro.Desktop.Tests;
 /// <summary>The built app (next to the tests, by project reference) started as its own process.</summary>
 internal static class AppProcess
 {
-    /// <summary>Started with its output and error redirected, for the caller to read.</summary>
-    public static Process Start(IEnumerable<string> args)
+    public static (int Exit, string Output) Run(IEnumerable<string> args, TimeSpan patience)
+    {
+        using var process = Process.Start(StartInfo(args))!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(patience))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"vinoro did not finish within {patience.TotalSeconds} s:\n{stderr.Result}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>The app with these arguments, both its outputs piped to the test.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -20,20 +34,6 @@ internal static class AppProcess
         {
             start.ArgumentList.Add(a);
         }
-        return Process.Start(start)!;
-    }
-
-    public static (int Exit, string Output) Run(IEnumerable<string> args, TimeSpan patience)
-    {
-        using var process = Start(args);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(patience))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"vinoro did not finish within {patience.TotalSeconds} s:\n{stderr.Result}");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return start;
     }
 }

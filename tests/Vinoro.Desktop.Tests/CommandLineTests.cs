@@ -59,6 +59,10 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--settings", "/" }, "The settings file / is a folder" },
         { new[] { "--script", "/" }, "Input script / is a folder" },
         { new[] { "--script", "no-such-script.txt" }, "Input script no-such-script.txt does not exist" },
+        { new[] { "--script", "/dev/zero" }, "Input script /dev/zero is larger than 16 MiB, the most a script may be." },
+        { new[] { "--settings", "/dev/zero" }, "The settings file /dev/zero is larger than 4 MiB, the most a settings file may be." },
+        { new[] { "--settings", "@{\"rideSpeedKmh\": \"fast\", \"rideSpeedKmh\": \"20\"}" }, "has the setting 'rideSpeedKmh' more than once" },
+        { new[] { "--settings", "@{\"webSiteBaseAddress\": \"https://tours.example\\nerror: forged\"}" }, "holds a control character" },
     };
 
     /// <summary>Each bad value ends the start with one clear line that leaks nothing of the code.</summary>
@@ -140,8 +144,52 @@ public sealed class CommandLineTests : IDisposable
         var (exit, output) = Headless(real);
         Assert.Equal(2, exit);
         Assert.Contains(message, output);
+        Assert.Single(output.Split('\n'), line => line.Contains(message));
         Assert.DoesNotContain("   at ", output);
         Assert.DoesNotContain("Hidden-77", output);
+        Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("error: forged"));
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder, so no progress could be saved")]
+    [InlineData("/dev/zero", "is larger than 4 MiB, the most it may be")]
+    public void A_preferences_file_that_can_never_be_used_is_a_clear_error_at_start(string what, string message)
+    {
+        string prefs = Path.Combine(Data, "prefs.json");
+        Directory.CreateDirectory(Data);
+        if (what == "folder")
+        {
+            Directory.CreateDirectory(prefs);
+        }
+        else
+        {
+            File.CreateSymbolicLink(prefs, what);
+        }
+
+        var (exit, output) = Headless("--script", Script("frames 1\n"));
+
+        Assert.Equal(2, exit);
+        Assert.Single(output.Split('\n'), line => line.Contains($"The preferences file {prefs} {message}"));
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
+    public void An_address_with_a_password_in_it_is_logged_without_the_password()
+    {
+        var settings = Write("secret.json", """
+            {
+              "contentServerBaseAddress": "http://rider:Hidden-77@127.0.0.1:9/pack",
+              "directionsServerBaseAddress": "http://rider:Hidden-77@127.0.0.1:9",
+              "webSiteBaseAddress": "https://rider:Hidden-77@tours.example"
+            }
+            """);
+
+        var (exit, output) = Headless("--settings", settings, "--script", Script("frames 1\n"));
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("Content server: http://rider:***@127.0.0.1:9/pack", output);
+        Assert.Contains("Directions: OSRM server at http://rider:***@127.0.0.1:9", output);
+        Assert.DoesNotContain("Hidden-77", output + File.ReadAllText(Path.Combine(Data, "vinoro.log")));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vinoro.Platform.Net;
 
 namespace Vinoro.App.Config;
 
@@ -78,7 +79,7 @@ public sealed class MapSettings
         if (!placeholders || sample.Contains('{') || sample.Contains('}')
             || !Uri.TryCreate(sample, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            throw new SettingsException($"Setting {setting.Name} must be an http or https address with {{z}}, {{x}} and {{y}}, got '{value}'.");
+            throw new SettingsException($"Setting {setting.Name} must be an http or https address with {{z}}, {{x}} and {{y}}, got '{UrlPassword.Hide(value)}'.");
         }
         return value;
     }

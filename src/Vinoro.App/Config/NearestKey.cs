@@ -14,6 +14,10 @@ public static class NearestKey
         int bestDistance = int.MaxValue;
         foreach (var candidate in known)
         {
+            if (Math.Abs(candidate.Length - key.Length) > MaxDistance)
+            {
+                continue; // too far apart in length alone; a long key costs nothing to refuse
+            }
             int distance = Distance(key.ToLowerInvariant(), candidate.ToLowerInvariant());
             if (distance < bestDistance)
             {

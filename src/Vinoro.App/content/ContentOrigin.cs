@@ -13,7 +13,7 @@ public static class ContentOrigin
     {
         if (settings.ServerBaseAddress is { } configured)
         {
-            log.Info($"Content server: {configured}");
+            log.Info($"Content server: {UrlPassword.Hide(configured)}");
             return (configured, null);
         }
         if (settings.PackFolder is null || !Directory.Exists(settings.PackFolder))

@@ -1,6 +1,7 @@
 using System.Collections;
 using Vinoro.App.Shell;
 using Vinoro.Platform.Engine;
+using Vinoro.Platform.Media;
 using Vinoro.Platform.Net;
 using Vinoro.Platform.UI;
 
@@ -8,10 +9,10 @@ namespace Vinoro.App.Content;
 
 /// <summary>
 /// Downloads the 360° VR experience video into the media folder, with a bar and two texts. The flag
-/// "VRDownloaded" is set and "VR_choose" opened only once the whole file is in place; a failed
-/// download leaves the flag 0, puts the explanation's "just chill" away, says why (the connection, or
-/// a device that could not keep the file), and shows a retry button, which also fetches the preview
-/// again if it failed.
+/// "VRDownloaded" is set and "VR_choose" opened only once the whole file is in place and ffprobe
+/// reads it as a video; a failed download leaves the flag 0, puts the explanation's "just chill"
+/// away, says why (the connection, or a device that could not keep the file), and shows a retry
+/// button, which also fetches the preview again if it failed.
 /// </summary>
 public sealed class DownloadVrVideo : Component
 {
@@ -89,7 +90,7 @@ public sealed class DownloadVrVideo : Component
             bar.GameObject.SetActive(true);
             bar.FillAmount = 0f;
         }
-        var request = _request = Engine.Web.Get(contentServer + VideoPath, MediaFolder.PathOf(Engine, MediaFolder.VrExperience));
+        var request = _request = Engine.Web.Get(contentServer + VideoPath, MediaFolder.PathOf(Engine, MediaFolder.VrExperience), VideoFileCheck.Problem);
         StartSequence(Watch(request));
         request.Send();
         yield return request;

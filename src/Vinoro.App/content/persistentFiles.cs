@@ -1,6 +1,7 @@
 using System.Collections;
 using Vinoro.App.Shell;
 using Vinoro.Platform.Engine;
+using Vinoro.Platform.Media;
 using Vinoro.Platform.Net;
 using Vinoro.Platform.UI;
 
@@ -10,7 +11,7 @@ namespace Vinoro.App.Content;
 /// The first-run download on the splash's downloader: the filler clips and the soundtrack into the
 /// media folder, with a status line and one bar that every filler's watcher writes. The stage
 /// completes (sets "MagicDownloaded" and opens "Tutorial") only once every download has ended and
-/// all of them succeeded; when one failed, the status line says so (a connection to check, or a
+/// all of them succeeded, each filler a video that ffprobe can read; when one failed, the status line says so (a connection to check, or a
 /// device that could not keep the file) and the retry button fetches again what failed. Without the flag the next launch runs the stage again.
 /// </summary>
 public sealed class persistentFiles : Component
@@ -134,7 +135,7 @@ public sealed class persistentFiles : Component
         {
             Show(bar.GameObject);
         }
-        var request = Begin(filesToDownload[k], MediaFolder.Filler(k + 1));
+        var request = Begin(filesToDownload[k], MediaFolder.Filler(k + 1), VideoFileCheck.Problem);
         StartSequence(Watch(request, k + 1));
         request.Send();
         yield return request;
@@ -162,9 +163,10 @@ public sealed class persistentFiles : Component
         Engine.Log.Info("Done");
     }
 
-    private FileDownload Begin(string url, string fileName)
+    /// <param name="check">Refuses a body that is no use before it takes the file's place.</param>
+    private FileDownload Begin(string url, string fileName, Func<string, string?>? check = null)
     {
-        var request = Engine.Web.Get(url, MediaFolder.PathOf(Engine, fileName));
+        var request = Engine.Web.Get(url, MediaFolder.PathOf(Engine, fileName), check);
         _live.Add(request);
         return request;
     }

@@ -6,7 +6,7 @@ namespace Vinoro.App.Mail;
 
 /// <summary>
 /// The one send procedure: a message goes out with its account, synchronously on the main thread,
-/// so the frame loop waits for the server (up to the client's 100 s). On acceptance the caller's
+/// so the frame loop waits for the server (up to the client's 100 s, or until the run is to end). On acceptance the caller's
 /// follow-up runs and "success" is logged. A failure raises <see cref="MailSendException"/>: the
 /// follow-up does not run and the message is lost; the engine logs the error where it ends the
 /// caller's operation.
@@ -21,7 +21,8 @@ public sealed class MailDispatch(GameEngine engine, MailSettings settings)
     public void Send(MailMessage message, MailAccount? account, Action? then = null)
     {
         var mailer = engine.Mail ?? throw new MailSendException("Mail not sent: the app has no mail server.");
-        mailer.Send(message, account);
+        // A signal or a quit gives the send up rather than waiting out its deadline.
+        mailer.Send(message, account, engine.Ending);
         then?.Invoke();
         engine.Log.Info(Success);
     }

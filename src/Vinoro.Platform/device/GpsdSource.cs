@@ -9,14 +9,20 @@ namespace Vinoro.Platform.Device;
 /// <summary>
 /// Fixes from gpsd over its JSON protocol: on start it connects, asks for JSON reports with
 /// <c>?WATCH</c>, and takes each TPV report with a 2D or 3D fix. It reads on a thread of its own;
-/// until the first fix it is initializing, and a refused or lost connection is a failure (the last
-/// fix stays). A report of any other shape (not JSON, wrong types, out of range, overlong) is
-/// skipped with a warning: what a peer sends never ends the reader, let alone the app.
+/// until the first fix of a connection it is initializing. A refused or lost connection is a failure
+/// (the last fix stays) and is tried again after a pause that doubles from
+/// <see cref="FirstRetry"/> to <see cref="LongestRetry"/>, and starts again from the first once a
+/// connection is made: gpsd started after the app, or restarted, is used. The log says each change
+/// between connected and not, once. A report of any other shape (not JSON, wrong types, out of
+/// range, overlong) is skipped with a warning: what a peer sends never ends the reader, let alone the app.
 /// </summary>
 public sealed class GpsdSource(string host, int port, EngineLog log) : ILocationSource
 {
     public const string DefaultHost = "127.0.0.1";
     public const int DefaultPort = 2947;
+    public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan ConnectPatience = TimeSpan.FromSeconds(5);
     private const int MaxLineBytes = 64 * 1024;
 
     // A peer that sends nothing but garbage must not fill the log either.
@@ -25,7 +31,9 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
 
     private readonly object _gate = new();
     private TcpClient? _client;
+    private CancellationTokenSource? _stop;
     private LocationFix? _fix;
+    private bool _fixOnThisConnection;
     private bool _failed;
     private int _generation;
     private int _warnings;
@@ -35,18 +43,22 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
     {
     }
 
+    /// <summary>Waits before the next try, or until the source is stopped; tests step it by events.</summary>
+    internal Action<TimeSpan, CancellationToken> PauseBeforeRetry { get; init; } = (pause, stop) => stop.WaitHandle.WaitOne(pause);
+
     public void Start(double time)
     {
-        TcpClient client;
         int generation;
+        CancellationTokenSource stop;
         lock (_gate)
         {
             _failed = false;
-            client = _client = new TcpClient();
+            _fixOnThisConnection = false;
+            _stop?.Cancel();
+            stop = _stop = new CancellationTokenSource();
             generation = ++_generation;
         }
-        Interlocked.Exchange(ref _warnings, 0);
-        BackgroundWork.StartThread(log, "The gpsd reader", () => ReadReports(client, generation));
+        BackgroundWork.StartThread(log, "The gpsd reader", () => Run(generation, stop.Token));
     }
 
     public void Stop()
@@ -54,6 +66,8 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
         lock (_gate)
         {
             _generation++;
+            _stop?.Cancel();
+            _stop = null;
             _client?.Dispose();
             _client = null;
         }
@@ -67,7 +81,8 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
             {
                 return LocationReading.FailedWith(_fix);
             }
-            return _fix is { } fix ? LocationReading.At(fix) : LocationReading.Waiting;
+            // Connected again after a loss: the last fix is kept, but it is not a fresh one.
+            return _fix is { } fix && _fixOnThisConnection ? LocationReading.At(fix) : new LocationReading(LocationServiceStatus.Initializing, _fix);
         }
     }
 
@@ -122,50 +137,49 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
     private static double? Number(JsonElement report, string name) =>
         report.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : null;
 
-    private void ReadReports(TcpClient client, int generation)
+    /// <summary>Connects, reads until the connection ends, pauses and connects again, until stopped.</summary>
+    private void Run(int generation, CancellationToken stop)
     {
-        try
+        var pause = FirstRetry;
+        bool? connected = null;
+        while (!stop.IsCancellationRequested)
         {
-            if (!client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(5)))
+            using var client = new TcpClient();
+            lock (_gate)
             {
-                throw new IOException("no answer within 5 s");
-            }
-            var stream = client.GetStream();
-            stream.Write(Watch);
-            var line = new MemoryStream();
-            bool overlong = false;
-            var buffer = new byte[4096];
-            int read;
-            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                for (int i = 0; i < read; i++)
+                if (generation != _generation)
                 {
-                    if (buffer[i] == (byte)'\n')
-                    {
-                        if (!overlong)
-                        {
-                            Take(Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length), generation);
-                        }
-                        overlong = false;
-                        line.SetLength(0);
-                    }
-                    else if (!overlong)
-                    {
-                        line.WriteByte(buffer[i]);
-                        if (line.Length > MaxLineBytes)
-                        {
-                            // Dropped up to its end; the next line may be a good report again.
-                            overlong = true;
-                            line.SetLength(0);
-                            Skip($"a report longer than {MaxLineBytes / 1024} KiB");
-                        }
-                    }
+                    return;
                 }
+                _client = client;
             }
-            throw new IOException("gpsd closed the connection");
-        }
-        catch (Exception e)
-        {
+            string why;
+            try
+            {
+                Connect(client);
+                pause = FirstRetry;
+                lock (_gate)
+                {
+                    if (generation != _generation)
+                    {
+                        return;
+                    }
+                    _failed = false;
+                    _fixOnThisConnection = false;
+                }
+                Interlocked.Exchange(ref _warnings, 0);
+                if (connected != true)
+                {
+                    log.Info($"gpsd at {host}:{port}: connected.");
+                }
+                connected = true;
+                ReadReports(client, generation);
+                why = "gpsd closed the connection";
+            }
+            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+            {
+                why = e.Message;
+            }
             lock (_gate)
             {
                 if (generation != _generation)
@@ -174,11 +188,67 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
                 }
                 _failed = true;
             }
-            if (e is not (IOException or SocketException or AggregateException or ObjectDisposedException))
+            if (connected != false)
             {
-                throw; // a fault of ours, logged as an error by the worker
+                log.Warning($"gpsd at {host}:{port}: {why}; trying again in {pause.TotalSeconds:0} s, then less and less often (at most every {LongestRetry.TotalSeconds:0} s).");
             }
-            log.Warning($"gpsd at {host}:{port}: {(e is AggregateException a ? a.GetBaseException().Message : e.Message)}");
+            connected = false;
+            PauseBeforeRetry(pause, stop);
+            pause = pause * 2 < LongestRetry ? pause * 2 : LongestRetry;
+        }
+    }
+
+    private void Connect(TcpClient client)
+    {
+        // A wait of this thread's own, not a pool timer: a busy pool does not hold the answer back.
+        // Stop disposes the client, which ends the wait at once.
+        var connecting = client.ConnectAsync(host, port);
+        try
+        {
+            if (!connecting.Wait(ConnectPatience))
+            {
+                throw new IOException($"no answer within {ConnectPatience.TotalSeconds:0} s");
+            }
+        }
+        catch (AggregateException e) when (e.InnerException is { } inner)
+        {
+            throw inner is SocketException or IOException or ObjectDisposedException ? inner : e;
+        }
+    }
+
+    private void ReadReports(TcpClient client, int generation)
+    {
+        var stream = client.GetStream();
+        stream.Write(Watch);
+        var line = new MemoryStream();
+        bool overlong = false;
+        var buffer = new byte[4096];
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            for (int i = 0; i < read; i++)
+            {
+                if (buffer[i] == (byte)'\n')
+                {
+                    if (!overlong)
+                    {
+                        Take(Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length), generation);
+                    }
+                    overlong = false;
+                    line.SetLength(0);
+                }
+                else if (!overlong)
+                {
+                    line.WriteByte(buffer[i]);
+                    if (line.Length > MaxLineBytes)
+                    {
+                        // Dropped up to its end; the next line may be a good report again.
+                        overlong = true;
+                        line.SetLength(0);
+                        Skip($"a report longer than {MaxLineBytes / 1024} KiB");
+                    }
+                }
+            }
         }
     }
 
@@ -218,6 +288,7 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
             if (generation == _generation)
             {
                 _fix = fix;
+                _fixOnThisConnection = true;
             }
         }
     }

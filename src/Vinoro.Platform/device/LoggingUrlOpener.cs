@@ -1,4 +1,5 @@
 using Vinoro.Platform.Engine;
+using Vinoro.Platform.Net;
 
 namespace Vinoro.Platform.Device;
 
@@ -10,6 +11,6 @@ public sealed class LoggingUrlOpener(EngineLog log) : IUrlOpener
     public void Open(string url)
     {
         Opened.Add(url);
-        log.Info($"Open URL: {url}");
+        log.Info($"Open URL: {UrlPassword.Hide(url)}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vinoro.Platform.Engine;
+using Vinoro.Platform.Net;
 
 namespace Vinoro.Platform.Device;
 
@@ -20,7 +21,7 @@ public sealed class XdgUrlOpener(EngineLog log, string program) : IUrlOpener
     public void Open(string url)
     {
         Opened.Add(url);
-        log.Info($"Open URL: {url}");
+        log.Info($"Open URL: {UrlPassword.Hide(url)}");
         try
         {
             var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

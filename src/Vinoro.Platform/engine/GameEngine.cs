@@ -25,6 +25,7 @@ public sealed class GameEngine : IDisposable
     private volatile int _exitCode;
     private ScreenFaultPanel? _faultPanel;
     private readonly Action<Action> _runReport;
+    private readonly CancellationTokenSource _ending = new();
 
     /// <summary>An engine with its scenes and its services; no scene is shown until the host calls
     /// <see cref="Boot"/>, once it is ready to run frames.</summary>
@@ -113,6 +114,10 @@ public sealed class GameEngine : IDisposable
     /// <summary>Exit code for the host once quit was requested.</summary>
     public int ExitCode => _exitCode;
 
+    /// <summary>Cancelled once the run is to end (<see cref="Quit"/>): what holds the main thread,
+    /// such as a mail send waiting for its server, gives up at once instead of keeping the run.</summary>
+    public CancellationToken Ending => _ending.Token;
+
     /// <summary>Raised once a new scene is live.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -167,6 +172,7 @@ public sealed class GameEngine : IDisposable
     {
         _exitCode = exitCode;
         _quitRequested = true;
+        _ending.Cancel();
     }
 
     /// <summary>Keeps a resource for the whole run (an embedded server, say); it ends with the engine.</summary>

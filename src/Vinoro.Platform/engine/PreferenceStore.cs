@@ -16,6 +16,9 @@ public sealed class PreferenceStore
     internal const string BackupFileName = FileName + ".bak";
     internal const string BrokenFileName = FileName + ".broken";
 
+    /// <summary>The largest preferences file read; a few hundred flags take a few kilobytes.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 4 };
 
     private readonly string _folder;
@@ -30,7 +33,9 @@ public sealed class PreferenceStore
 
     /// <summary>Loads <c>prefs.json</c> from <paramref name="folder"/>, creating the folder if missing.
     /// A damaged file is logged and set aside; it never throws for bad file contents.</summary>
-    /// <exception cref="IOException">The folder does not exist and cannot be created.</exception>
+    /// <exception cref="IOException">The folder does not exist and cannot be created, <c>prefs.json</c>
+    /// is a folder (nothing could ever be saved), or a preferences file is larger than
+    /// <see cref="MaxFileBytes"/> (not a file this store wrote; a link to a device, say).</exception>
     public PreferenceStore(string folder, EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -47,6 +52,10 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"Cannot create the preferences folder {_folder}: {e.Message}", e);
+        }
+        if (Directory.Exists(_path))
+        {
+            throw new IOException($"The preferences file {_path} is a folder, so no progress could be saved; move it away.");
         }
         RemoveStaleTemporaryFiles();
         Load();
@@ -188,7 +197,11 @@ public sealed class PreferenceStore
             {
                 return new ReadResult(ReadKind.Missing, null, null, 0);
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = LimitedFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            throw new IOException($"The preferences file {path} is larger than {LimitedFile.Describe(MaxFileBytes)}, the most it may be; move it away.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -229,23 +242,28 @@ public sealed class PreferenceStore
             foreach (JsonProperty property in root.EnumerateObject())
             {
                 JsonElement value = property.Value;
-                if (value.ValueKind != JsonValueKind.Number)
-                {
-                    return Broken($"key '{property.Name}' holds a {Describe(value.ValueKind)} where an integer was expected");
-                }
-                if (value.TryGetInt32(out int number))
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number))
                 {
                     values[property.Name] = number;
                     continue;
                 }
+                // A value of another kind costs its own key only, as a number out of range does.
                 skipped++;
                 values.Remove(property.Name);
                 string raw = value.GetRawText();
-                string what = IsWholeNumber(raw) ? "is outside the 32-bit integer range" : "is not a whole number";
-                _log.Warning($"Preferences file {path}: key '{property.Name}' skipped, its value {raw} {what}.");
+                string what = value.ValueKind != JsonValueKind.Number ? $"is a {Describe(value.ValueKind)}, not an integer"
+                    : IsWholeNumber(raw) ? "is outside the 32-bit integer range" : "is not a whole number";
+                _log.Warning($"Preferences file {path}: key '{property.Name}' skipped, its value {Excerpt(raw)} {what}.");
             }
             return new ReadResult(ReadKind.Good, values, null, skipped);
         }
+    }
+
+    /// <summary>A value as the log shows it: on one line, a long one cut short.</summary>
+    private static string Excerpt(string raw)
+    {
+        string line = string.Concat(raw.Take(80).Select(c => char.IsControl(c) ? ' ' : c));
+        return raw.Length > 80 ? line + "…" : line;
     }
 
     private static bool IsWholeNumber(string raw)

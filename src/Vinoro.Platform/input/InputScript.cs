@@ -4,36 +4,63 @@ using Vinoro.Platform.Engine;
 namespace Vinoro.Platform.Input;
 
 /// <summary>
-/// A parsed input script: one command a line, arguments separated by blanks, texts in double quotes
+/// An input script: one command a line, arguments separated by blanks, texts in double quotes
 /// (\" and \\ inside), <c>#</c> starts a comment line. Every line is checked against its verb in
-/// <see cref="ScriptVerbs"/> and its arguments parsed into typed values before anything runs.
+/// <see cref="ScriptVerbs"/> and its arguments parsed into typed values before anything runs. The
+/// lines are read and parsed as they are needed, one at a time, so that a long script costs its text
+/// and not an object of every line; a file is read up to <see cref="MaxBytes"/>.
 /// </summary>
 public sealed class InputScript
 {
-    private InputScript(IReadOnlyList<ScriptCommand> commands)
+    /// <summary>The largest script file read.</summary>
+    public const int MaxBytes = 16 << 20;
+
+    private readonly Func<TextReader> _open;
+
+    private InputScript(Func<TextReader> open)
     {
-        Commands = commands;
+        _open = open;
     }
 
-    public IReadOnlyList<ScriptCommand> Commands { get; }
-
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>The commands in their order, parsed anew from the text at each enumeration.</summary>
+    public IEnumerable<ScriptCommand> Commands
+    {
+        get
+        {
+            using var reader = _open();
+            int number = 0;
+            while (reader.ReadLine() is { } text)
+            {
+                number++;
+                var line = text.Trim();
+                if (line.Length == 0 || line.StartsWith('#'))
+                {
+                    continue;
+                }
+                yield return ParseLine(line, number);
+            }
+        }
+    }
 
     /// <exception cref="FormatException">A line that is not a known command with fitting arguments.</exception>
-    public static InputScript Parse(string text)
+    /// <exception cref="FileTooLargeException">The file is larger than <see cref="MaxBytes"/>.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static InputScript Load(string path)
     {
-        var commands = new List<ScriptCommand>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        byte[] text = LimitedFile.ReadAllBytes(path, MaxBytes);
+        return Checked(new InputScript(() => new StreamReader(new MemoryStream(text, writable: false), Encoding.UTF8)));
+    }
+
+    /// <exception cref="FormatException">A line that is not a known command with fitting arguments.</exception>
+    public static InputScript Parse(string text) => Checked(new InputScript(() => new StringReader(text)));
+
+    private static InputScript Checked(InputScript script)
+    {
+        // Every line once, each dropped as soon as it is checked.
+        foreach (var _ in script.Commands)
         {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line.StartsWith('#'))
-            {
-                continue;
-            }
-            commands.Add(ParseLine(line, i + 1));
         }
-        return new InputScript(commands);
+        return script;
     }
 
     private static ScriptCommand ParseLine(string line, int number)

@@ -4,6 +4,7 @@ namespace Vinoro.Platform.Mail;
 /// has failed. Main thread.</summary>
 public interface IMailer
 {
+    /// <param name="cancel">Gives the send up at once (the run is ending): the message counts as not sent.</param>
     /// <exception cref="MailSendException">The message was not accepted.</exception>
-    void Send(MailMessage message, MailAccount? account);
+    void Send(MailMessage message, MailAccount? account, CancellationToken cancel = default);
 }

@@ -44,13 +44,15 @@ public sealed class SmtpMailer : IMailer
     /// <summary>The most one send may take, connection, STARTTLS, login, message and goodbye together.</summary>
     public TimeSpan Timeout { get; init; } = DefaultTimeout;
 
-    /// <exception cref="MailSendException">The message was not accepted; it is lost.</exception>
-    public void Send(MailMessage message, MailAccount? account)
+    /// <exception cref="MailSendException">The message was not accepted, or the send was given up
+    /// through <paramref name="cancel"/>; it is lost.</exception>
+    public void Send(MailMessage message, MailAccount? account, CancellationToken cancel = default)
     {
         var server = Server;
         var login = server.OwnLogin ?? account ?? throw new MailSendException("Mail not sent: no account to log in with.");
         var mime = ToMime(message);
-        using var deadline = new CancellationTokenSource(Timeout);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(Timeout);
         // The client's own time-out applies to each read alone; the deadline bounds them all.
         using var client = NewClient(server);
         try
@@ -61,7 +63,8 @@ public sealed class SmtpMailer : IMailer
         }
         catch (Exception e)
         {
-            throw new MailSendException("Mail not sent: " + Describe(e) + ".", e);
+            string why = cancel.IsCancellationRequested ? "the app was ending before the mail server answered" : Describe(e);
+            throw new MailSendException("Mail not sent: " + why + ".", e);
         }
         try
         {

@@ -18,13 +18,16 @@ public static class DirectionsOrigin
         if (!string.IsNullOrWhiteSpace(serverBaseAddress))
         {
             address = serverBaseAddress;
-            log.Info($"Directions: OSRM server at {address}");
+            log.Info($"Directions: OSRM server at {UrlPassword.Hide(address)}");
         }
         else
         {
             router = EmbeddedRouter.Start(() => RoadGraph.FromFeatures(region().Features), log);
             address = router.BaseAddress;
         }
-        return new OsrmDirections(address, web.Client, web.Reports, log, web.Closing);
+        // The embedded router stops before the run's HTTP client does: a query still under way then
+        // ends with the run, not as a failure.
+        var closing = router is null ? web.Closing : CancellationTokenSource.CreateLinkedTokenSource(web.Closing, router.Stopping).Token;
+        return new OsrmDirections(address, web.Client, web.Reports, log, closing);
     }
 }

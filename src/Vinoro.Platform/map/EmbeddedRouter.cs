@@ -13,7 +13,8 @@ namespace Vinoro.Platform.Map;
 /// no directions server is configured: the app's directions client talks to it as to a real OSRM
 /// server, and so can curl. The port is taken at once; Kestrel starts and the road graph is built in
 /// the background, so the caller never waits: requests that come before the graph is ready wait for
-/// it. Requests are answered on Kestrel's threads; nothing here touches the engine.
+/// it. Every request is answered in OSRM's shape, also one Kestrel could not parse
+/// (<see cref="OsrmRequestFront"/>). Requests are answered on Kestrel's threads; nothing here touches the engine.
 /// </summary>
 public sealed class EmbeddedRouter : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class EmbeddedRouter : IDisposable
     private readonly Socket _listener;
     private readonly TaskCompletionSource<WebApplication> _running = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<CyclingRouter> _router = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly CancellationTokenSource _stopping = new();
 
     private EmbeddedRouter(Socket listener)
     {
@@ -37,6 +39,10 @@ public sealed class EmbeddedRouter : IDisposable
 
     /// <summary>Completes once the road graph is built; faults when it could not be.</summary>
     public Task<CyclingRouter> Router => _router.Task;
+
+    /// <summary>Cancelled as the router begins to stop: a query to it that fails from then on is part
+    /// of the run ending, not a failure to report.</summary>
+    public CancellationToken Stopping => _stopping.Token;
 
     /// <summary>Starts serving routes over the graph that <paramref name="buildGraph"/> makes on a
     /// worker thread. Any thread; returns at once.</summary>
@@ -72,7 +78,14 @@ public sealed class EmbeddedRouter : IDisposable
         {
             // The empty builder reads no configuration files or environment: the server is ours alone.
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-            builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.ListenHandle((ulong)_listener.Handle));
+            builder.WebHost.UseKestrelCore().ConfigureKestrel(o =>
+            {
+                // Whatever the front lets through, Kestrel takes: it never refuses a request on its own.
+                o.Limits.MaxRequestLineSize = 2 * OsrmRequestFront.MaxHeadBytes;
+                o.Limits.MaxRequestHeadersTotalSize = 2 * OsrmRequestFront.MaxHeadBytes;
+                o.Limits.MaxRequestHeaderCount = OsrmRequestFront.MaxHeaders + 1;
+                o.ListenHandle((ulong)_listener.Handle, listen => listen.Use(OsrmRequestFront.Around));
+            });
             var app = builder.Build();
             app.Run(Answer);
             await app.StartAsync();
@@ -92,6 +105,8 @@ public sealed class EmbeddedRouter : IDisposable
         var (status, body) = await Respond(context);
         context.Response.StatusCode = status;
         context.Response.ContentType = JsonType;
+        // One request a connection: each one passes the front.
+        context.Response.Headers.Connection = "close";
         context.Response.ContentLength = body.Length;
         await context.Response.Body.WriteAsync(body, context.RequestAborted);
     }
@@ -111,19 +126,26 @@ public sealed class EmbeddedRouter : IDisposable
         CyclingRouter router;
         try
         {
-            router = await Router.WaitAsync(context.RequestAborted);
+            using var waiting = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token);
+            router = await Router.WaitAsync(waiting.Token);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             return (500, OsrmJson.Error("InternalError", $"The road graph could not be built: {e.Message}"));
         }
+        catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
+        {
+            return (503, OsrmJson.Error("InternalError", "The router is stopping."));
+        }
         var route = router.Route(request.Positions, request.Steps);
         return route.IsOk ? (200, OsrmJson.Route(route, request)) : (400, OsrmJson.Error(route.Code, route.Message));
     }
 
-    /// <summary>Stops Kestrel (at most two seconds for requests still being answered).</summary>
+    /// <summary>Stops Kestrel (at most two seconds for requests still being answered); a request
+    /// still waiting for the graph is let go at once.</summary>
     public void Dispose()
     {
+        _stopping.Cancel();
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2));
         Task.WhenAny(_running.Task, Task.Delay(TimeSpan.FromSeconds(10))).GetAwaiter().GetResult();
         if (_running.Task.IsCompletedSuccessfully)

@@ -128,7 +128,14 @@ public sealed class OsrmDirections : IDirections
         return null;
     }
 
-    private void Absent(string why, Exception? fault = null) => _log.Warning($"Directions from {BaseAddress}: no route, {why}", fault);
+    private void Absent(string why, Exception? fault = null)
+    {
+        // Once the run is ending, whatever a query meets on the way out (a router stopping) is no failure.
+        if (!_closing.IsCancellationRequested)
+        {
+            _log.Warning($"Directions from {UrlPassword.Hide(BaseAddress)}: no route, {why}", fault);
+        }
+    }
 
     private void Deliver(Component owner, Action<DirectionsResponse?> answer, DirectionsResponse? response) =>
         _reports.Post(() =>

@@ -134,7 +134,7 @@ public sealed class RasterTiles : IDisposable
         if (picture is null)
         {
             _failed.Add(tile);
-            _log.Warning($"Map raster tile {tile}: {error}; the vector map shows there.");
+            _log.Warning($"Map raster tile {tile}: {UrlPassword.Hide(error ?? "no picture")}; the vector map shows there.");
         }
         else
         {

@@ -8,8 +8,8 @@ using Vinoro.Platform.Engine;
 namespace Vinoro.Platform.Net;
 
 /// <summary>
-/// A plain HTTP content server on 127.0.0.1 at a free port, serving the files of one folder (byte
-/// ranges included), for when no content server is configured. Its port is taken at once and Kestrel
+/// A plain HTTP content server on 127.0.0.1 at a free port, serving the regular files of one folder
+/// (byte ranges included; see <see cref="PackFiles"/>), for when no content server is configured. Its port is taken at once and Kestrel
 /// starts in the background, so a caller never waits for it: connections made meanwhile wait in the
 /// listening socket's queue. Requests are served on Kestrel's own threads; nothing here touches the engine.
 /// </summary>
@@ -53,7 +53,7 @@ public sealed class ContentServer : IDisposable
                 var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
                 builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.ListenHandle((ulong)listener.Handle));
                 var app = builder.Build();
-                IFileProvider files = folder is not null && Directory.Exists(folder) ? new PhysicalFileProvider(folder) : new NullFileProvider();
+                IFileProvider files = folder is not null && Directory.Exists(folder) ? new PackFiles(folder) : new NullFileProvider();
                 app.UseStaticFiles(new StaticFileOptions { FileProvider = files });
                 await app.StartAsync();
                 running.SetResult(app);

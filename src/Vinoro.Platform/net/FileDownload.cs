@@ -7,7 +7,8 @@ namespace Vinoro.Platform.Net;
 /// (<see cref="SafeFile"/>) and replaces the target only once all of it arrived (as many bytes as
 /// Content-Length said, when it said), so a failed or cut transfer leaves the previous file, or none,
 /// never a torn one. The target's missing folders are created. An error status's body is never
-/// written to the file.
+/// written to the file. A check given with the request can refuse a whole body that is no use (a
+/// file that is not a video), which then leaves the target as it was too.
 /// <para>Created by <see cref="WebRequests.Get"/>; <see cref="Send"/> starts it. The transfer runs on
 /// the thread pool; what it learns reaches these properties through the engine's main-thread reports,
 /// so they are read and change on the main thread only.</para>
@@ -17,19 +18,24 @@ public sealed class FileDownload : IPendingOperation, IDisposable
     private const int ErrorBodyLimit = 4096;
 
     private readonly WebRequests _web;
+    private readonly Func<string, string?>? _check;
     private readonly CancellationTokenSource _abort = new();
     private long _received;
     private long _length = -1;
     private int _progressPosted;
 
-    internal FileDownload(WebRequests web, string url, string path)
+    internal FileDownload(WebRequests web, string url, string path, Func<string, string?>? check)
     {
         _web = web;
+        _check = check;
         Url = url;
         Path = System.IO.Path.GetFullPath(path);
     }
 
     public string Url { get; }
+
+    /// <summary>The address as messages name it, without a password.</summary>
+    private string Shown => UrlPassword.Hide(Url);
 
     /// <summary>Full path of the target file.</summary>
     public string Path { get; }
@@ -70,10 +76,10 @@ public sealed class FileDownload : IPendingOperation, IDisposable
     {
         if (IsSent)
         {
-            throw new InvalidOperationException($"The download of {Url} was already sent.");
+            throw new InvalidOperationException($"The download of {Shown} was already sent.");
         }
         IsSent = true;
-        _ = BackgroundWork.Run(_web.Log, $"The download of {Url}", Transfer);
+        _ = BackgroundWork.Run(_web.Log, $"The download of {Shown}", Transfer);
         return this;
     }
 
@@ -99,7 +105,7 @@ public sealed class FileDownload : IPendingOperation, IDisposable
             if (status >= 400)
             {
                 result = TransferResult.HttpError;
-                error = $"{WebRequests.StatusLine(response)} from {Url}{await ErrorBodyExcerpt(response, idle.Token)}";
+                error = $"{WebRequests.StatusLine(response)} from {Shown}{await ErrorBodyExcerpt(response, idle.Token)}";
                 return;
             }
             long? length = response.Content.Headers.ContentLength;
@@ -125,35 +131,51 @@ public sealed class FileDownload : IPendingOperation, IDisposable
             if (length is long expected && _received != expected)
             {
                 storing = false;
-                error = $"The body from {Url} ended after {_received} of {expected} bytes.";
+                error = $"The body from {Shown} ended after {_received} of {expected} bytes.";
                 return;
+            }
+            if (_check is not null)
+            {
+                await file.Stream.FlushAsync(idle.Token);
+                storing = false;
+                // A check may run a program and wait for it: on a thread of its own, not one of the pool's.
+                string path = file.TemporaryPath;
+                var check = _check;
+                string? problem = await Task.Factory.StartNew(() => check(path), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                if (problem is not null)
+                {
+                    result = TransferResult.DataError;
+                    error = $"{Shown} brought no file that can be used: {problem}.";
+                    return;
+                }
+                storing = true;
             }
             file.Commit();
             result = TransferResult.Success;
         }
         catch (OperationCanceledException) when (_abort.IsCancellationRequested || _web.Closing.IsCancellationRequested)
         {
-            error = $"The download of {Url} was stopped.";
+            error = $"The download of {Shown} was stopped.";
         }
         catch (OperationCanceledException)
         {
-            error = $"The download of {Url} stalled: nothing arrived for {_web.IdleTimeout.TotalSeconds:0.#} s.";
+            error = $"The download of {Shown} stalled: nothing arrived for {_web.IdleTimeout.TotalSeconds:0.#} s.";
         }
         catch (HttpRequestException e)
         {
-            error = $"Network error downloading {Url}: {e.Message}";
+            error = $"Network error downloading {Shown}: {e.Message}";
             fault = e;
         }
         catch (Exception e) when (e is UriFormatException or InvalidOperationException or NotSupportedException)
         {
             // An address HttpClient cannot fetch (relative, not http, malformed).
-            error = $"Cannot download '{Url}': {e.Message}";
+            error = $"Cannot download '{Shown}': {e.Message}";
             fault = e;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             result = storing ? TransferResult.StorageError : TransferResult.NetworkError;
-            error = storing ? $"Could not store {Url} as {Path}: {e.Message}" : $"Network error downloading {Url}: {e.Message}";
+            error = storing ? $"Could not store {Shown} as {Path}: {e.Message}" : $"Network error downloading {Shown}: {e.Message}";
             fault = e;
         }
         finally
@@ -215,7 +237,7 @@ public sealed class FileDownload : IPendingOperation, IDisposable
     {
         if (result != TransferResult.Success)
         {
-            error ??= $"The download of {Url} failed.";
+            error ??= $"The download of {Shown} failed.";
         }
         _web.Reports.Post(() =>
         {

@@ -21,6 +21,9 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
 
     public string Url { get; }
 
+    /// <summary>The address as messages name it, without a password.</summary>
+    private string Shown => UrlPassword.Hide(Url);
+
     public bool IsDone { get; private set; }
 
     public int StatusCode { get; private set; }
@@ -38,13 +41,13 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
     /// <summary>The picture, or an exception saying why there is none (the fault within).</summary>
     /// <exception cref="InvalidOperationException">Not done, failed, or not a picture.</exception>
     public DecodedPicture RequirePicture() =>
-        Picture ?? throw new InvalidOperationException(IsDone ? Error : $"The fetch of {Url} is not done.", Fault);
+        Picture ?? throw new InvalidOperationException(IsDone ? Error : $"The fetch of {Shown} is not done.", Fault);
 
     public void Dispose() => _abort.Cancel();
 
     internal PictureFetch Start()
     {
-        _ = BackgroundWork.Run(_web.Log, $"The fetch of {Url}", Fetch);
+        _ = BackgroundWork.Run(_web.Log, $"The fetch of {Shown}", Fetch);
         return this;
     }
 
@@ -64,7 +67,7 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
             if (status >= 400)
             {
                 result = TransferResult.HttpError;
-                error = $"{WebRequests.StatusLine(response)} from {Url}";
+                error = $"{WebRequests.StatusLine(response)} from {Shown}";
                 return;
             }
             long limit = _web.PictureByteLimit;
@@ -72,7 +75,7 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
             if (data is null)
             {
                 result = TransferResult.DataError;
-                error = $"The picture at {Url} is too large: more than {limit} bytes.";
+                error = $"The picture at {Shown} is too large: more than {limit} bytes.";
                 return;
             }
             try
@@ -83,27 +86,27 @@ public sealed class PictureFetch : IPendingOperation, IDisposable
             catch (InvalidDataException e)
             {
                 result = TransferResult.DataError;
-                error = $"{Url}: {e.Message}";
+                error = $"{Shown}: {e.Message}";
                 fault = e;
             }
         }
         catch (OperationCanceledException)
         {
             error = _abort.IsCancellationRequested || _web.Closing.IsCancellationRequested
-                ? $"The fetch of {Url} was stopped."
-                : $"The fetch of {Url} timed out after {_web.IdleTimeout.TotalSeconds:0.#} s.";
+                ? $"The fetch of {Shown} was stopped."
+                : $"The fetch of {Shown} timed out after {_web.IdleTimeout.TotalSeconds:0.#} s.";
         }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
         {
             // InvalidOperationException: an address HttpClient cannot fetch (relative, not http).
-            error = $"Network error fetching {Url}: {e.Message}";
+            error = $"Network error fetching {Shown}: {e.Message}";
             fault = e;
         }
         finally
         {
             if (result != TransferResult.Success)
             {
-                error ??= $"The fetch of {Url} failed.";
+                error ??= $"The fetch of {Shown} failed.";
             }
             _web.Reports.Post(() =>
             {

@@ -45,7 +45,9 @@ public sealed class WebRequests : IDisposable
 
     /// <summary>A GET of <paramref name="url"/> whose body will stream into <paramref name="path"/>;
     /// nothing is sent until <see cref="FileDownload.Send"/>.</summary>
-    public FileDownload Get(string url, string path) => new(this, url, path);
+    /// <param name="check">Looks at the whole body, as a file beside the target, before it replaces
+    /// the target (off the main thread): null to keep it, else why it is no use (a data error).</param>
+    public FileDownload Get(string url, string path, Func<string, string?>? check = null) => new(this, url, path, check);
 
     /// <summary>Fetches <paramref name="url"/> whole and decodes it as a PNG or JPEG picture, both off
     /// the main thread, within <see cref="PictureByteLimit"/> and <see cref="PictureSideLimit"/>; started at once.</summary>

@@ -7,8 +7,6 @@ namespace Vinoro.App.Tests.Content;
 /// <summary>The splash's first-run download against a scripted server on 127.0.0.1.</summary>
 public sealed class FirstRunDownloadTests : IDisposable
 {
-    private const int FillerSize = 40_000;
-
     private readonly ScriptedServer _server = new();
     private readonly List<AppRun> _apps = new();
 
@@ -23,7 +21,7 @@ public sealed class FirstRunDownloadTests : IDisposable
 
     private static string FillerPath(int k) => $"/AssetsApp/filler_{k}.mp4";
 
-    private static byte[] Filler(int k) => ScriptedServer.Bytes(FillerSize, k);
+    private static byte[] Filler(int k) => SmallVideos.Of(k);
 
     private static readonly byte[] Soundtrack = ScriptedServer.Bytes(30_000, 99);
 
@@ -113,7 +111,7 @@ public sealed class FirstRunDownloadTests : IDisposable
     public void With_four_fillers_the_bar_shows_the_last_running_watcher_and_waits_for_it(int[] held, float bar)
     {
         ServeAll(except: held);
-        var gates = held.Select(k => _server.Hold(FillerPath(k), Filler(k), FillerSize / 2)).ToList();
+        var gates = held.Select(k => _server.Hold(FillerPath(k), Filler(k), Filler(k).Length / 2)).ToList();
         var app = Launch();
         var files = EndOfSplash(app, fillers: 4);
 
@@ -137,7 +135,7 @@ public sealed class FirstRunDownloadTests : IDisposable
         ServeAll(except: held);
         var gate = held == 0
             ? _server.Hold(persistentFiles.SoundtrackPath, Soundtrack, 1000)
-            : _server.Hold(FillerPath(held), Filler(held), FillerSize * 995 / 1000);
+            : _server.Hold(FillerPath(held), Filler(held), Filler(held).Length * 995 / 1000);
         var app = Launch();
         var files = EndOfSplash(app);
 
@@ -225,5 +223,29 @@ public sealed class FirstRunDownloadTests : IDisposable
         Assert.Equal(1, again.Engine.Preferences.GetInt("MagicDownloaded"));
         Assert.Equal(Filler(5), File.ReadAllBytes(Media(again, "filler_5.mp4")));
         Assert.Equal(2, RequestsFor(FillerPath(1)));
+    }
+
+    [Fact]
+    public void A_filler_that_is_no_video_is_not_counted_as_downloaded()
+    {
+        ServeAll(except: 2);
+        _server.Serve(FillerPath(2), "root:x:0:0:root:/root"u8.ToArray());
+        var app = Launch();
+        Directory.CreateDirectory(MediaFolder.Folder(app.DataFolder));
+        File.WriteAllBytes(Media(app, "filler_2.mp4"), Filler(12));
+        var files = EndOfSplash(app);
+
+        app.Until(() => files.retryButton!.ActiveSelf);
+        Assert.Equal(0, app.Engine.Preferences.GetInt("MagicDownloaded"));
+        Assert.Equal("One of the 8 files did not arrive. Check the connection and try again.", files.barText!.Value);
+        Assert.True(app.LoggedError(FillerPath(2) + " brought no file that can be used"));
+        Assert.Equal(Filler(12), File.ReadAllBytes(Media(app, "filler_2.mp4")));
+        Assert.False(app.Log.Contains("File successfully downloaded and saved to " + Media(app, "filler_2.mp4")));
+        Assert.Empty(Directory.GetFiles(MediaFolder.Folder(app.DataFolder), "*.tmp"));
+
+        ServeAll();
+        app.Run("persistentFiles", "Retry");
+        app.Until(() => app.Scene == "Tutorial");
+        Assert.Equal(Filler(2), File.ReadAllBytes(Media(app, "filler_2.mp4")));
     }
 }

@@ -9,8 +9,8 @@ namespace Vinoro.App.Tests.Content;
 /// <summary>"DownloadVR" against a scripted server on 127.0.0.1.</summary>
 public sealed class VrDownloadTests : IDisposable
 {
-    private const int Size = 100_000;
-    private static readonly byte[] Video = ScriptedServer.Bytes(Size, 360);
+    private static readonly byte[] Video = SmallVideos.Of(360);
+    private static readonly int Size = Video.Length;
 
     private readonly ScriptedServer _server = new();
     private readonly AppRun _app;

@@ -110,10 +110,10 @@ public sealed class PreferenceStoreTests : IDisposable
         { "not json", "garbage\0\u0001", true },
         { "array", "[1,2,3]", true },
         { "bare number", "7", true },
-        { "string value", """{"Keep":7,"Bad":"12"}""", true },
-        { "boolean value", """{"Keep":7,"Bad":true}""", true },
-        { "null value", """{"Keep":7,"Bad":null}""", true },
-        { "nested object", """{"Keep":7,"Bad":{"x":1}}""", true },
+        { "string value", """{"Keep":7,"Bad":"12"}""", false },
+        { "boolean value", """{"Keep":7,"Bad":true}""", false },
+        { "null value", """{"Keep":7,"Bad":null}""", false },
+        { "nested object", """{"Keep":7,"Bad":{"x":1}}""", false },
         { "fractional value", """{"Keep":7,"Bad":1.5}""", false },
         { "exponent value", """{"Keep":7,"Bad":1e3}""", false },
         { "above int32", """{"Keep":7,"Bad":2147483648}""", false },
@@ -238,10 +238,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Failed_write_is_logged_keeps_the_value_and_is_retried_by_the_next_set()
     {
-        // A folder where the file should be makes the rename fail on every platform.
-        Directory.CreateDirectory(MainFile);
         var log = new EngineLog();
         var store = new PreferenceStore(_folder, log);
+        // A folder where the file should be makes the rename fail on every platform.
+        Directory.CreateDirectory(MainFile);
 
         store.SetInt("a", 1);
 
@@ -253,6 +253,30 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("a", 1); // same value, but the disk never got it
 
         Assert.Equal(1, new PreferenceStore(_folder, new EngineLog()).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_place_of_the_file_is_refused_at_load_as_no_write_could_ever_succeed()
+    {
+        Directory.CreateDirectory(MainFile);
+
+        var e = Assert.Throws<IOException>(() => new PreferenceStore(_folder, new EngineLog()));
+
+        Assert.Contains($"The preferences file {MainFile} is a folder", e.Message);
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    public void A_file_past_the_limit_is_refused_at_load_without_reading_it_whole(string name)
+    {
+        // A link to a device that never ends, as a file from outside may be.
+        Directory.CreateDirectory(_folder);
+        File.CreateSymbolicLink(Path.Combine(_folder, name), "/dev/zero");
+
+        var e = Assert.Throws<IOException>(() => new PreferenceStore(_folder, new EngineLog()));
+
+        Assert.Contains($"The preferences file {Path.Combine(_folder, name)} is larger than 4 MiB", e.Message);
     }
 
     [Fact]

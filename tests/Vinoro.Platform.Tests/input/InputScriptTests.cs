@@ -48,15 +48,16 @@ public sealed class InputScriptTests
             "expect-field Form.Name \"\"\n" +
             "key 7\n" +
             "quit");
+        var commands = script.Commands.ToList();
 
-        Assert.Equal(new[] { 2, 4, 5, 6, 7 }, script.Commands.Select(c => c.Line));
-        Assert.Equal(new[] { "expect-text", "location", "expect-field", "key", "quit" }, script.Commands.Select(c => c.Verb));
-        Assert.Equal(new[] { "Say \"cin cin\" \\ now" }, script.Commands[0].Args);
-        Assert.Equal(new[] { "10.5", "-3e1" }, script.Commands[1].Args);
-        Assert.Equal(-30f, script.Commands[1].Number(1));
-        Assert.Equal(new[] { "Form.Name", "" }, script.Commands[2].Args);
-        Assert.Equal(Key.Alpha7, script.Commands[3].Get<Key>(0));
-        Assert.Empty(script.Commands[4].Args);
+        Assert.Equal(new[] { 2, 4, 5, 6, 7 }, commands.Select(c => c.Line));
+        Assert.Equal(new[] { "expect-text", "location", "expect-field", "key", "quit" }, commands.Select(c => c.Verb));
+        Assert.Equal(new[] { "Say \"cin cin\" \\ now" }, commands[0].Args);
+        Assert.Equal(new[] { "10.5", "-3e1" }, commands[1].Args);
+        Assert.Equal(-30f, commands[1].Number(1));
+        Assert.Equal(new[] { "Form.Name", "" }, commands[2].Args);
+        Assert.Equal(Key.Alpha7, commands[3].Get<Key>(0));
+        Assert.Empty(commands[4].Args);
     }
 
     [Theory]
@@ -70,6 +71,6 @@ public sealed class InputScriptTests
     {
         var script = InputScript.Parse("key " + name);
 
-        Assert.Equal(key, script.Commands[0].Get<Key>(0));
+        Assert.Equal(key, Assert.Single(script.Commands).Get<Key>(0));
     }
 }

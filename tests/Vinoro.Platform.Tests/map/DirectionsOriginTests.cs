@@ -52,6 +52,36 @@ public sealed class DirectionsOriginTests
         Assert.DoesNotContain(f.Log.Recent, e => e.Message.Contains("embedded router", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_query_under_way_when_the_embedded_router_stops_ends_without_a_word()
+    {
+        using var folder = new TempFolder();
+        WriteRegion(folder.Path, Ladder(Residential));
+        using var f = EngineFixture.Single(scene => scene.Create("Route").AddComponent<Counter>());
+        var owner = f.Engine.FindObjectOfType<Counter>()!;
+        var gate = new ManualResetEventSlim();
+        var directions = DirectionsOrigin.Resolve(null, () =>
+        {
+            gate.Wait();
+            return MapRegion.Load(folder.Path);
+        }, f.Engine.Web, f.Log, out var router);
+        bool answered = false;
+        directions.Query([At(1, 0), At(3, 2)], owner, _ => answered = true);
+
+        // The query waits for the graph when the run ends: the router stops first, then the HTTP client.
+        router!.Dispose();
+        gate.Set();
+        f.Engine.Web.Dispose();
+        for (int i = 0; i < 20; i++)
+        {
+            f.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.False(answered);
+        Assert.DoesNotContain(f.Log.Recent, e => e.Level != LogLevel.Information);
+    }
+
     private static void WriteRegion(string folder, List<IFeature> roads)
     {
         var options = new JsonSerializerOptions();

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 using System.Text.Json;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Map;
@@ -155,6 +156,75 @@ public sealed class EmbeddedRouterTests : IDisposable
         Assert.Equal(HttpStatusCode.InternalServerError, response.StatusCode);
         Assert.Equal("InternalError", body.RootElement.GetProperty("code").GetString());
         Assert.Single(_log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("no roads here"));
+    }
+
+    public static TheoryData<string, string, byte[]> RawRequests()
+    {
+        static byte[] Get(string target) => Encoding.Latin1.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n");
+        static byte[] Raw(string head) => Encoding.Latin1.GetBytes(head);
+        string route = $"/route/v1/cycling/{From};{To}";
+        return new()
+        {
+            { "10 000 positions", "TooBig", Get("/route/v1/cycling/" + string.Join(';', Enumerable.Repeat(From, 10_000))) },
+            { "a 100 KB query", "TooBig", Get(route + "?overview=" + new string('x', 100_000)) },
+            { "non-ASCII digits", "InvalidUrl", Get("/route/v1/cycling/\u00d9\u00a8.03,44.69;" + To) }, // ٨ in UTF-8
+            { "non-ASCII digits, encoded", "InvalidUrl", Get("/route/v1/cycling/%D9%A8.03,44.69;" + To) },
+            { "a bad escape in the path", "InvalidUrl", Get("/route/v1/cycling/8.03%ZZ,44.69;" + To) },
+            { "a bad escape in the query", "InvalidOptions", Get(route + "?overview=%ZZ") },
+            { "a NUL, encoded", "InvalidUrl", Get("/route/v1/cycling/8.03%00,44.69;" + To) },
+            { "a NUL", "InvalidUrl", Get("/route/v1/cycling/8.03\0,44.69;" + To) },
+            { "a byte that is no ASCII in the query", "InvalidQuery", Get(route + "?overview=\u00ff") },
+            { "a tab in the path", "InvalidUrl", Get("/route/v1/cycling/8.03\t,44.69;" + To) },
+            { "an absolute address", "InvalidUrl", Get("http://127.0.0.1" + route) },
+            { "no path at all", "InvalidUrl", Get("*") },
+            { "HTTP/2 over a line of HTTP/1", "InvalidUrl", Raw($"GET {route} HTTP/2.0\r\nHost: x\r\n\r\n") },
+            { "two blanks", "InvalidUrl", Raw($"GET  {route} HTTP/1.1\r\nHost: x\r\n\r\n") },
+            { "no Host", "InvalidUrl", Raw($"GET {route} HTTP/1.1\r\n\r\n") },
+            { "two Hosts", "InvalidUrl", Raw($"GET {route} HTTP/1.1\r\nHost: a\r\nHost: b\r\n\r\n") },
+            { "a header without a colon", "InvalidUrl", Raw($"GET {route} HTTP/1.1\r\nHost: x\r\nBad Header\r\n\r\n") },
+            { "a control character in a header", "InvalidUrl", Raw($"GET {route} HTTP/1.1\r\nHost: x\r\nX-Note: a\u0001b\r\n\r\n") },
+            { "a folded header", "InvalidUrl", Raw($"GET {route} HTTP/1.1\r\nHost: x\r\nX-Note: a\r\n b\r\n\r\n") },
+            { "a body", "InvalidUrl", Raw($"POST {route} HTTP/1.1\r\nHost: x\r\nContent-Length: 2\r\n\r\n{{}}") },
+            { "headers past the limit", "TooBig", Raw($"GET {route} HTTP/1.1\r\nHost: x\r\n" + string.Concat(Enumerable.Range(0, 3000).Select(i => $"X-{i}: {new string('v', 20)}\r\n")) + "\r\n") },
+            { "a head cut short", "InvalidUrl", Raw($"GET {route} HTTP/1.1\r\nHost: x\r\n") },
+        };
+    }
+
+    /// <summary>Requests an HTTP client would not send, written on a socket: each one gets OSRM's error
+    /// in its body, none the empty answer of an HTTP server that could not parse it.</summary>
+    [Theory]
+    [MemberData(nameof(RawRequests))]
+    public async Task Every_request_however_malformed_is_answered_with_an_OSRM_error(string what, string code, byte[] request)
+    {
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(IPAddress.Loopback, new Uri(_router.BaseAddress).Port);
+        var stream = socket.GetStream();
+        await stream.WriteAsync(request);
+        if (!Encoding.Latin1.GetString(request).Contains("\r\n\r\n"))
+        {
+            socket.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send); // the rest never comes
+        }
+        using var answer = new MemoryStream();
+        await stream.CopyToAsync(answer).WaitAsync(TimeSpan.FromSeconds(20));
+
+        string text = Encoding.UTF8.GetString(answer.ToArray());
+        int blank = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        Assert.True(blank > 0, $"{what}: {text}");
+        Assert.StartsWith("HTTP/1.1 400 ", text);
+        Assert.Contains("Content-Type: application/json; charset=UTF-8", text[..blank]);
+        using var body = JsonDocument.Parse(text[(blank + 4)..]);
+        Assert.Equal(code, body.RootElement.GetProperty("code").GetString());
+        Assert.False(string.IsNullOrEmpty(body.RootElement.GetProperty("message").GetString()), what);
+    }
+
+    [Fact]
+    public async Task A_well_formed_request_still_goes_through_and_each_answer_ends_its_connection()
+    {
+        using var response = await _http.GetAsync($"{_router.BaseAddress}/route/v1/cycling/{From};{To}?overview=false");
+        using var again = await _http.GetAsync($"{_router.BaseAddress}/route/v1/cycling/{From};{To}?overview=false");
+
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (response.StatusCode, again.StatusCode));
+        Assert.True(response.Headers.ConnectionClose);
     }
 
     [Fact]
