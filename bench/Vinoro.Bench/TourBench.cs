@@ -148,6 +148,7 @@ internal static class TourBench
         var material = Raylib.LoadMaterialDefault();
         var draws = scene.Meshes.Select(m => (Mesh: RawDrawing.Upload(m.Positions, m.Colors, m.Indices), Transform: Matrix4x4.Transpose(m.World), m.Multiply)).ToList();
         var (left, right) = RawDrawing.Strip(scene.Route, scene.RouteWidth);
+        var font = ScreenPicture.LoadFont();
         var times = new FrameTimes(frames);
         for (int i = 0; !times.Done; i++)
         {
@@ -156,6 +157,7 @@ internal static class TourBench
                 times.Mark();
             }
             Raylib.BeginDrawing();
+            var ortho = Rlgl.GetMatrixProjection();
             Raylib.ClearBackground(new Raylib_cs.Color(233, 225, 211, 255));
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(scene.Projection));
@@ -178,11 +180,15 @@ internal static class TourBench
             Rlgl.DrawRenderBatchActive();
             RawDrawing.Ribbon(left, right);
             Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(ortho);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            scene.Screen.Draw(font);
             Raylib.EndDrawing();
         }
+        Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         int triangles = scene.Meshes.Sum(m => m.Indices.Length / 3);
-        Console.WriteLine($"tour      raw Raylib, {view,-10}          {times}   ({triangles:N0} triangles, 1 ribbon)");
+        Console.WriteLine($"tour      raw Raylib, {view,-10}          {times}   ({triangles:N0} triangles, 1 ribbon, {scene.Screen.Labels.Count} names, the screen's {scene.Screen.Shapes.Count} shapes and {scene.Screen.Texts.Count} texts)");
         return 0;
     }
 
@@ -244,9 +250,11 @@ internal static class TourBench
     }
 }
 
-/// <summary>What the 3D pass drew in a frame, as a file: the camera's matrices, each mesh in view
-/// with its world matrix (cut to 16-bit indices as the pass cuts it), and the route line.</summary>
-internal sealed record SceneDump(Matrix4x4 View, Matrix4x4 Projection, List<(float[] Positions, byte[] Colors, ushort[] Indices, Matrix4x4 World, bool Multiply)> Meshes, Vector3[] Route, float RouteWidth)
+/// <summary>What the window drew in a frame, as a file: the camera's matrices, each mesh in view
+/// with its world matrix (cut to 16-bit indices as the pass cuts it), the route line, and what shows
+/// over the world (<see cref="ScreenPicture"/>).</summary>
+internal sealed record SceneDump(Matrix4x4 View, Matrix4x4 Projection, List<(float[] Positions, byte[] Colors, ushort[] Indices, Matrix4x4 World, bool Multiply)> Meshes,
+    Vector3[] Route, float RouteWidth, ScreenPicture Screen)
 {
     public static int Write(GameEngine engine, string path)
     {
@@ -300,6 +308,7 @@ internal sealed record SceneDump(Matrix4x4 View, Matrix4x4 Projection, List<(flo
             writer.Write(p.Z);
         }
         writer.Write(line?.WidthAt(0) ?? 0f);
+        ScreenPicture.Of(engine).Write(writer);
         return meshes.Sum(m => m.Item3.Length / 3);
     }
 
@@ -333,7 +342,8 @@ internal sealed record SceneDump(Matrix4x4 View, Matrix4x4 Projection, List<(flo
         {
             route[i] = new Vector3(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
         }
-        return new SceneDump(view, projection, meshes, route, reader.ReadSingle());
+        float width = reader.ReadSingle();
+        return new SceneDump(view, projection, meshes, route, width, ScreenPicture.Read(reader));
     }
 
     private static void WriteMatrix(BinaryWriter writer, Matrix4x4 m)
