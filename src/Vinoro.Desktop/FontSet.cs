@@ -7,8 +7,8 @@ namespace Vinoro.Desktop;
 /// The app's type: DejaVu Sans and DejaVu Sans Bold, rasterised on first use at a ladder of pixel
 /// sizes into one <see cref="GlyphAtlas"/> shared by every size and by shapes; a text is drawn from the
 /// nearest size at or above the one it needs, scaled down. Sizes a frame needs together are rasterised
-/// side by side on worker threads (<see cref="Prepare"/>), and those of a scene's first frame may be
-/// rasterised before the window is open (<see cref="RasteriseAhead"/>). Without the font files it
+/// side by side on worker threads (<see cref="Prepare"/>), and those a scene will need may be
+/// rasterised beforehand on workers, the window open or not (<see cref="RasteriseAhead"/>). Without the font files it
 /// falls back to Raylib's built-in font. Main thread, with the window open, unless a member says
 /// otherwise.
 /// </summary>
@@ -27,8 +27,8 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly LoadedFont?[] _regular = new LoadedFont?[Sizes.Length];
     private readonly LoadedFont?[] _bold = new LoadedFont?[Sizes.Length];
     private readonly List<(bool Bold, int Index)> _missing = new();
-    // Rasterised off the main thread, not yet in the atlas.
-    private readonly Dictionary<(bool Bold, int Index), GlyphBand> _ahead = new();
+    // Rasterised, or being rasterised, off the main thread; not yet in the atlas.
+    private readonly Dictionary<(bool Bold, int Index), Task<GlyphBand?>> _ahead = new();
     private readonly object _files = new();
     private byte[]? _regularFile, _boldFile;
     private bool _unreadable;
@@ -62,10 +62,6 @@ internal sealed unsafe class FontSet : IDisposable
         return new FontSet(FontFiles.Find(RegularFile, folders), FontFiles.Find(BoldFile, folders), log);
     }
 
-    /// <summary>Makes the atlas's white block the texture shapes are drawn with, so that they share
-    /// the texts' texture. Once, before the first frame is drawn.</summary>
-    public void ServeShapes() => _atlas.ServeShapes();
-
     /// <summary>The font to draw a text of <paramref name="pixelSize"/> with.</summary>
     public LoadedFont For(bool bold, float pixelSize)
     {
@@ -75,7 +71,7 @@ internal sealed unsafe class FontSet : IDisposable
         }
         int i = SizeIndex(pixelSize);
         var fonts = bold ? _bold : _regular;
-        return fonts[i] ??= Place(bold, i, TakeAhead(bold, i) ?? Rasterise(bold, i));
+        return fonts[i] ??= Place(bold, i, TakeAhead(bold, i) is { } making ? Band(making) : Rasterise(bold, i));
     }
 
     /// <summary>Makes at once the fonts of these sizes that are not made yet: the glyphs are rasterised on
@@ -89,51 +85,34 @@ internal sealed unsafe class FontSet : IDisposable
             return;
         }
         var missing = _missing.ToArray();
-        var bands = new GlyphBand?[missing.Length];
-        var toMake = new List<int>();
+        var making = new Task<GlyphBand?>[missing.Length];
         for (int k = 0; k < missing.Length; k++)
         {
-            bands[k] = TakeAhead(missing[k].Bold, missing[k].Index);
-            if (bands[k] is null)
-            {
-                toMake.Add(k);
-            }
+            var (bold, index) = missing[k];
+            making[k] = TakeAhead(bold, index) ?? StartRasterising(bold, index);
         }
-        // Threads of their own beside this one: at start the pool is busy with the map and the servers.
-        var others = toMake.Skip(1).Select(k => Task.Factory.StartNew(() => bands[k] = Rasterise(missing[k].Bold, missing[k].Index),
-            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
-        if (toMake.Count > 0)
-        {
-            bands[toMake[0]] = Rasterise(missing[toMake[0]].Bold, missing[toMake[0]].Index);
-        }
-        Task.WaitAll(others);
         for (int k = 0; k < missing.Length; k++)
         {
-            var (bold, i) = missing[k];
-            (bold ? _bold : _regular)[i] = Place(bold, i, bands[k]);
+            var (bold, index) = missing[k];
+            (bold ? _bold : _regular)[index] = Place(bold, index, Band(making[k]));
         }
     }
 
-    /// <summary>Rasterises the sizes of <paramref name="wanted"/> that are not made yet, for a later
-    /// <see cref="For"/> or <see cref="Prepare"/> to place; any thread before frames are drawn, and no
-    /// window needed, so the first frame's glyphs can be made while the window opens.</summary>
+    /// <summary>Starts rasterising on workers the sizes of <paramref name="wanted"/> that are not made
+    /// yet, for <see cref="For"/> or <see cref="Prepare"/> to place (waiting for them if they are not
+    /// done by then); no window needed, so a first scene's glyphs can be made while the window opens.
+    /// Any thread, before frames are drawn.</summary>
     public void RasteriseAhead(IEnumerable<(bool Bold, float PixelSize)> wanted)
     {
         var missing = new List<(bool Bold, int Index)>();
+        FindMissing(wanted, missing);
         lock (_ahead)
         {
-            FindMissing(wanted, missing);
-            missing.RemoveAll(_ahead.ContainsKey);
-        }
-        var bands = new GlyphBand?[missing.Count];
-        Parallel.For(0, missing.Count, k => bands[k] = Rasterise(missing[k].Bold, missing[k].Index));
-        lock (_ahead)
-        {
-            for (int k = 0; k < missing.Count; k++)
+            foreach (var (bold, index) in missing)
             {
-                if (bands[k] is { } band && !_ahead.TryAdd(missing[k], band))
+                if (!_ahead.ContainsKey((bold, index)))
                 {
-                    band.Discard();
+                    _ahead[(bold, index)] = StartRasterising(bold, index);
                 }
             }
         }
@@ -162,9 +141,9 @@ internal sealed unsafe class FontSet : IDisposable
         }
         lock (_ahead)
         {
-            foreach (var band in _ahead.Values)
+            foreach (var making in _ahead.Values)
             {
-                band.Discard();
+                Band(making)?.Discard();
             }
             _ahead.Clear();
         }
@@ -190,11 +169,30 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private GlyphBand? TakeAhead(bool bold, int index)
+    // The rasterising of a band asked for ahead, done or not; null when none was asked for.
+    private Task<GlyphBand?>? TakeAhead(bool bold, int index)
     {
         lock (_ahead)
         {
-            return _ahead.Remove((bold, index), out var band) ? band : null;
+            return _ahead.Remove((bold, index), out var making) ? making : null;
+        }
+    }
+
+    // Threads of their own: at start the pool is busy with the map and the servers.
+    private Task<GlyphBand?> StartRasterising(bool bold, int index) =>
+        Task.Factory.StartNew(() => Rasterise(bold, index), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // The band once it is made (waited for); null when rasterising failed (said).
+    private GlyphBand? Band(Task<GlyphBand?> making)
+    {
+        try
+        {
+            return making.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Warning($"Rasterising a font failed ({e.Message}).");
+            return null;
         }
     }
 

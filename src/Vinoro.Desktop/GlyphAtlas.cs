@@ -4,8 +4,10 @@ namespace Vinoro.Desktop;
 
 /// <summary>
 /// One texture for the glyphs of every font size and for shapes: a white block in its corner is
-/// Raylib's shapes texture, so rectangles, rings and texts of any size drawn one after the other use
-/// one texture and Raylib sends them in one draw call instead of one per switch. The glyphs of a face
+/// Raylib's shapes texture from the moment the first glyphs arrive (until then Raylib's own white
+/// pixel serves, and a first frame with no text visible makes no texture), so rectangles, rings and
+/// texts of any size drawn one after the other use one texture and Raylib sends them in one draw
+/// call instead of one per switch. The glyphs of a face
 /// at a size come as a <see cref="GlyphBand"/>, packed on any thread, and go in below the bands before
 /// it. A band that no longer fits starts another page (a texture as tall as it needs), so sizes that
 /// outgrow one page cost a switch between pages and nothing more. Main thread, with the window open.
@@ -27,18 +29,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     /// <summary>How many textures the glyphs and the white block take.</summary>
     public int PageCount => _pages.Count;
-
-    /// <summary>Makes the first page (with its white block) Raylib's shapes texture.</summary>
-    public void ServeShapes()
-    {
-        if (_servesShapes)
-        {
-            return;
-        }
-        var first = _pages.Count > 0 ? _pages[0] : NewPage(PageSide);
-        Raylib.SetShapesTexture(first.Texture, WhiteArea);
-        _servesShapes = true;
-    }
 
     /// <summary>Uploads <paramref name="band"/> and returns the font that draws from it.</summary>
     public LoadedFont Add(GlyphBand band, bool bold)
@@ -92,6 +82,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         var page = new Page(texture) { Used = first ? WhiteSide : 0 };
         _pages.Add(page);
+        if (first)
+        {
+            Raylib.SetShapesTexture(texture, WhiteArea);
+            _servesShapes = true;
+        }
         return page;
     }
 

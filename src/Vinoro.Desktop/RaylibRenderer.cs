@@ -87,7 +87,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 return;
             }
         }
-        _fonts.ServeShapes();
         _graphics = engine.EventSystem.Refresh();
         var screen = engine.Screen;
         _canvasScale = Canvas.ScaleFactor(screen);
@@ -140,9 +139,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts.Dispose();
     }
 
-    /// <summary>Rasterises the glyphs of the texts of the scene shown, those still fading in too, so
-    /// that frames only put them in place. Any thread, before the first frame is drawn: the window need
-    /// not be open yet, and the engine is not running frames.</summary>
+    /// <summary>Starts rasterising the glyphs of the texts of the scene shown, those still fading in
+    /// too, on workers, so that frames only put them in place. Any thread, before the first frame is
+    /// drawn: the window need not be open yet, and the engine is not running frames.</summary>
     public void RasteriseFontsAhead(GameEngine engine)
     {
         var graphics = engine.EventSystem.Refresh();
@@ -159,7 +158,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Span<Vector3> corners = stackalloc Vector3[4];
         for (int i = 0; i < graphics.Count; i++)
         {
-            if (graphics[i] is Text { Value.Length: > 0 } text && (unseenToo || text.DrawColor.A > 0f))
+            if (graphics[i] is Text { Value.Length: > 0 } text && (unseenToo || text.DrawColor.A8 > 0))
             {
                 text.RectTransform.GetWorldCorners(corners);
                 float scale = EffectiveScale(text.RectTransform, WindowRect.FromWorldCorners(corners, screenHeight), canvasScale);
