@@ -34,10 +34,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public LoadedFont Add(GlyphBand band, bool bold)
     {
         var page = _pages.Find(p => p.Used + band.Height <= p.Texture.Height) ?? NewPage(Math.Max(PageSide, band.Height));
-        fixed (byte* pixels = band.Pixels)
-        {
-            Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, page.Used, PageSide, band.Height), pixels);
-        }
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, page.Used, PageSide, band.Height), band.Pixels);
         var font = band.ToFont(page.Texture, page.Used);
         page.Used += band.Height;
         return new LoadedFont(font, bold, LoadedFont.Ownership.GlyphsOnly);
@@ -90,12 +87,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return page;
     }
 
-    /// <summary>Texels of gray and alpha, white and see-through: a filtered edge between a glyph and
-    /// the space around it then fades in alpha only, never darkening towards black.</summary>
-    public static byte[] Clear(int texels)
+    /// <summary>Texels of gray and alpha, white and see-through, in native memory the caller frees: a
+    /// filtered edge between a glyph and the space around it then fades in alpha only, never darkening
+    /// towards black.</summary>
+    public static byte* Clear(int texels)
     {
-        var pixels = new byte[texels * 2];
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        var pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)texels * 2);
+        new Span<ushort>(pixels, texels).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
         return pixels;
     }
 

@@ -5,7 +5,9 @@ namespace Vinoro.Desktop;
 /// <summary>
 /// The glyphs of one face at one size, rasterised and packed into rows as wide as a page of the
 /// <see cref="GlyphAtlas"/>, tallest first: the pixels (white, the glyph's coverage as alpha) and where
-/// each glyph lies, relative to the band's top. Made on any thread; handed to the atlas once.
+/// each glyph lies, relative to the band's top. Made on any thread; handed to the atlas once. The
+/// pixels (megabytes at the larger sizes, gone once uploaded) are kept out of the managed heap, whose
+/// large objects would each bring a full collection nearer.
 /// </summary>
 internal sealed unsafe class GlyphBand
 {
@@ -15,14 +17,15 @@ internal sealed unsafe class GlyphBand
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
+    private byte* _pixels;
 
-    private GlyphBand(int size, int count, GlyphInfo* glyphs, Rectangle* recs, byte[] pixels, int height)
+    private GlyphBand(int size, int count, GlyphInfo* glyphs, Rectangle* recs, byte* pixels, int height)
     {
         Size = size;
         Count = count;
         _glyphs = glyphs;
         _recs = recs;
-        Pixels = pixels;
+        _pixels = pixels;
         Height = height;
     }
 
@@ -32,8 +35,9 @@ internal sealed unsafe class GlyphBand
 
     public int Height { get; }
 
-    /// <summary>Gray and alpha of each texel, <see cref="GlyphAtlas.PageSide"/> texels a row.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>Gray and alpha of each texel, <see cref="GlyphAtlas.PageSide"/> texels a row; null once
+    /// the band is placed.</summary>
+    public byte* Pixels => _pixels;
 
     /// <summary>Rasterises <paramref name="codepoints"/> of the TrueType <paramref name="file"/> at
     /// <paramref name="size"/> pixels; null when the file is no font.</summary>
@@ -74,9 +78,10 @@ internal sealed unsafe class GlyphBand
         // A clear row below the last: what filtering reads past a glyph on it is the band's own.
         int height = y + row + 1;
         var pixels = GlyphAtlas.Clear(GlyphAtlas.PageSide * height);
+        var texels = new Span<byte>(pixels, GlyphAtlas.PageSide * height * 2);
         for (int i = 0; i < count; i++)
         {
-            Copy(glyphs[i].Image, (int)recs[i].X, (int)recs[i].Y, pixels);
+            Copy(glyphs[i].Image, (int)recs[i].X, (int)recs[i].Y, texels);
             // Only the atlas keeps the picture from now on.
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
@@ -96,6 +101,7 @@ internal sealed unsafe class GlyphBand
         {
             _recs[i].Y += top;
         }
+        FreePixels();
         var font = new Font
         {
             BaseSize = Size,
@@ -113,6 +119,7 @@ internal sealed unsafe class GlyphBand
     /// <summary>Frees the glyph tables of a band that was never placed.</summary>
     public void Discard()
     {
+        FreePixels();
         if (_glyphs != null)
         {
             Raylib.UnloadFontData(_glyphs, Count);
@@ -122,8 +129,14 @@ internal sealed unsafe class GlyphBand
         }
     }
 
+    private void FreePixels()
+    {
+        System.Runtime.InteropServices.NativeMemory.Free(_pixels);
+        _pixels = null;
+    }
+
     // The glyph's coverage as the alpha of the band's white texels, as Raylib's own atlases are.
-    private static void Copy(Image glyph, int left, int top, byte[] pixels)
+    private static void Copy(Image glyph, int left, int top, Span<byte> pixels)
     {
         if (glyph.Data == null || glyph.Width <= 0 || glyph.Height <= 0)
         {

@@ -25,6 +25,7 @@ internal static class Startup
 
     public static int Run(string[] args)
     {
+        using var collectionFree = CollectionFreeStart.Begin();
         // The file joins it once the data folder is known; lines said before that are kept for it.
         var log = new EngineLog(Console.Error);
         try
@@ -61,9 +62,9 @@ internal static class Startup
             return launched switch
             {
                 { Options: null } => Ended(launched.ExitCode, early),
-                { Options.Headless: true } => Ended(RunHeadless(launched.Options, launched.Start!), early),
-                { Host: not null } => RunEarlyWindow(launched, noWindow),
-                _ => RunInWindow(launched, early, noWindow),
+                { Options.Headless: true } => Ended(RunHeadless(launched.Options, launched.Start!, collectionFree), early),
+                { Host: not null } => RunEarlyWindow(launched, noWindow, collectionFree),
+                _ => RunInWindow(launched, early, noWindow, collectionFree),
             };
         }
         catch (StartupError e)
@@ -192,8 +193,9 @@ internal static class Startup
         return exitCode;
     }
 
-    private static int RunHeadless(LaunchOptions options, Checked start)
+    private static int RunHeadless(LaunchOptions options, Checked start, CollectionFreeStart collectionFree)
     {
+        collectionFree.End();
         var services = start.Services with { Screen = new DeviceScreen(options.Window.Width, options.Window.Height) };
         var (outside, firstScene) = PrepareOrFail(start with { Services = services });
         using var engine = VinoroApp.Create(services, start.Settings, outside);
@@ -208,7 +210,7 @@ internal static class Startup
 
     /// <summary>The window opened early at the size asked for, with the engine made and its first scene
     /// built beside it: shown, and run.</summary>
-    private static int RunEarlyWindow(Launched launched, InvalidOperationException? noWindow)
+    private static int RunEarlyWindow(Launched launched, InvalidOperationException? noWindow, CollectionFreeStart collectionFree)
     {
         var host = launched.Host!;
         var engine = launched.Engine!;
@@ -222,13 +224,13 @@ internal static class Startup
         using (engine)
         {
             host.Show();
-            return Run(host, engine, launched.Start!, launched.FirstScene!);
+            return Run(host, engine, launched.Start!, launched.FirstScene!, collectionFree);
         }
     }
 
     /// <summary>No window was opened early, or not at the size the command line asked for: one is
     /// opened now, and the engine made once it is.</summary>
-    private static int RunInWindow(Launched launched, RaylibWindow? early, InvalidOperationException? noWindow)
+    private static int RunInWindow(Launched launched, RaylibWindow? early, InvalidOperationException? noWindow, CollectionFreeStart collectionFree)
     {
         early?.Dispose();
         var (start, outside) = (launched.Start!, launched.Outside!);
@@ -247,12 +249,13 @@ internal static class Startup
         {
             window.Show();
             using var engine = VinoroApp.Create(window.Provide(start.Services), start.Settings, outside);
-            return Run(window, engine, start, launched.FirstScene!);
+            return Run(window, engine, start, launched.FirstScene!, collectionFree);
         }
     }
 
-    private static int Run(WindowHost window, GameEngine engine, Checked start, string firstScene)
+    private static int Run(WindowHost window, GameEngine engine, Checked start, string firstScene, CollectionFreeStart collectionFree)
     {
+        window.FirstFrameDrawn += collectionFree.End;
         using var signals = QuitOnSignals(engine);
         if (start.Script is not null)
         {

@@ -99,6 +99,9 @@ public sealed class WindowHost : IDisposable
     public EngineServices Provide(EngineServices services) =>
         services with { Screen = Screen, Renderer = _renderer, Audio = _audio, Browser = Browser, AttitudeSource = _phone };
 
+    /// <summary>Raised on the main thread once the first frame of <see cref="Run"/> is drawn.</summary>
+    public event Action? FirstFrameDrawn;
+
     /// <summary>Adds an input source polled after the mouse and keyboard each frame, in the order added.</summary>
     public void AddSource(IInputSource source) => _sources.Add(source);
 
@@ -132,6 +135,7 @@ public sealed class WindowHost : IDisposable
                 first = false;
                 var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started.");
+                FirstFrameDrawn?.Invoke();
             }
         }
         return engine.ExitCode;
