@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Vinoro.App.Config;
 using Vinoro.App.Scenes;
@@ -90,7 +91,7 @@ internal static class Startup
     /// around it and the engine, its first scene built.</summary>
     private sealed record Launched(LaunchOptions? Options, int ExitCode, Checked? Start = null, AppOutside? Outside = null,
         string? FirstScene = null, WindowOptions? Window = null, WindowHost? Host = null, GameEngine? Engine = null,
-        System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure = null);
+        ExceptionDispatchInfo? Failure = null);
 
     /// <summary>What the rider gave, checked: the first scene asked for (checked against the scenes
     /// once the region's tours are known), the settings, the script and the services the engine is
@@ -98,17 +99,17 @@ internal static class Startup
     private sealed record Checked(string? Scene, AppSettings Settings, InputScript? Script, EngineServices Services);
 
     /// <summary>The worker's part of a start (see the class), up to an engine showing its first scene
-    /// when <paramref name="early"/> is a window of the size asked for. Touches the window only to make
-    /// the host around it, never opening or closing it.</summary>
+    /// when <paramref name="opening"/> is a window of the size asked for, which the main thread is
+    /// opening meanwhile: the host around it is made beside the checks, and the window is never opened
+    /// or closed here.</summary>
     /// <exception cref="StartupError">A bad value, said in one line.</exception>
     /// <exception cref="SceneBuildException">The first scene could not be built.</exception>
-    private static Launched Launch(string[] args, EngineLog log, RaylibWindow? early)
+    private static Launched Launch(string[] args, EngineLog log, RaylibWindow? opening)
     {
         if (!CommandLine.TryParse(args, out var options, out int exitCode))
         {
             return new Launched(null, exitCode);
         }
-       
         DataFolder folder;
         try
         {
@@ -121,21 +122,34 @@ internal static class Startup
             Console.Error.WriteLine("vinoro: " + e.Message);
             return new Launched(null, UsageExitCode);
         }
-        var start = Check(options, folder, log);
-        if (options.Headless)
-        {
-            return new Launched(options, 0, start);
-        }
-        var (outside, firstScene) = PrepareOrFail(start);
         var window = WindowOptionsOf(options, folder);
-        if (early is null || early.Refused || (early.Width, early.Height) != options.Window)
+        bool early = opening is { Refused: false } && (opening.Width, opening.Height) == options.Window && !options.Headless;
+        // The host, made beside the checks: what draws into the window, with its sound device.
+        var hosting = early ? Task.Run(() => new WindowHost(window, log, opening!)) : null;
+        Checked start;
+        AppOutside outside;
+        string firstScene;
+        try
+        {
+            start = Check(options, folder, log);
+            if (options.Headless)
+            {
+                return new Launched(options, 0, start);
+            }
+            (outside, firstScene) = PrepareOrFail(start);
+        }
+        catch (Exception e) when (hosting is not null)
+        {
+            return Failed(hosting, e);
+        }
+        if (hosting is null)
         {
             return new Launched(options, 0, start, outside, firstScene, window);
         }
         WindowHost host;
         try
         {
-            host = new WindowHost(window, log, early);
+            host = hosting.GetAwaiter().GetResult();
         }
         catch
         {
@@ -151,9 +165,25 @@ internal static class Startup
         catch (Exception e)
         {
             engine.Dispose();
-            return new Launched(options, 0, Host: host, Failure: System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e));
+            return new Launched(options, 0, Host: host, Failure: ExceptionDispatchInfo.Capture(e));
         }
         return new Launched(options, 0, start, outside, firstScene, window, host, engine);
+    }
+
+    // A start that failed while the host was being made: the host goes back with the fault, for the
+    // main thread to close its window.
+    private static Launched Failed(Task<WindowHost> hosting, Exception e)
+    {
+        WindowHost? host = null;
+        try
+        {
+            host = hosting.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // The fault that ended the start is the one to say.
+        }
+        return new Launched(null, UsageExitCode, Host: host, Failure: ExceptionDispatchInfo.Capture(e));
     }
 
     /// <exception cref="StartupError">A bad value, said in one line.</exception>
@@ -164,6 +194,7 @@ internal static class Startup
             throw new StartupError("--scene needs a scene name, but an empty one was given.");
         }
         var settings = LoadSettings(options.Settings, folder);
+        VinoroApp.ReadRegionAhead(settings);
         var script = LoadScript(options.Script);
         var location = ChooseLocation(options.Location, log);
         return new Checked(options.Scene, settings, script, OpenServices(folder, log) with { LocationSource = location });
