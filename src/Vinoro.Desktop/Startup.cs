@@ -28,12 +28,12 @@ internal static class Startup
     {
         using var collectionFree = CollectionFreeStart.Begin();
         // The file joins it once the data folder is known; lines said before that are kept for it.
-        var log = new EngineLog(Console.Error);
+        var log = new EngineLog(new StandardError());
         try
         {
             var guess = CommandLine.WindowGuess(args);
             var early = guess is { } size ? new RaylibWindow(size.Width, size.Height, hidden: true, log) : null;
-            var launching = Task.Run(() => Launch(args, log, early));
+            var launching = Beside(() => Launch(args, log, early));
             InvalidOperationException? noWindow = null;
             try
             {
@@ -83,6 +83,26 @@ internal static class Startup
         {
             log.Dispose();
         }
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a thread of its own: the thread pool's first use would
+    /// hold the main thread a few milliseconds before it opens the window.</summary>
+    private static Task<T> Beside<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        { IsBackground = true, Name = "Start" }.Start();
+        return done.Task;
     }
 
     /// <summary>What the worker of a start got ready: the options (none when the command line ended
