@@ -132,9 +132,14 @@ internal sealed record ScreenPicture(
         return new ScreenPicture(shapes, texts, labels);
     }
 
-    /// <summary>The font the references draw every text with, at one size.</summary>
-    public static Font LoadFont() =>
-        Raylib.LoadFontEx(Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).First(), 48, null, 250);
+    /// <summary>The font the references draw every text with: one size, scaled to each text's, and so
+    /// filtered as the window filters its glyphs (unfiltered, a scaled text loses whole rows of pixels).</summary>
+    public static Font LoadFont()
+    {
+        var font = Raylib.LoadFontEx(Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).First(), 48, null, 250);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
 
     private static Color Colour(Vinoro.Platform.Graphics.Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
 

@@ -22,6 +22,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     // its own corners, where its texture coordinates run on past the part given: a part of any size
     // would then be read outside the white.
     private const int WhiteSide = 16;
+
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlNearest = 0x2600;
     private static readonly Rectangle WhiteArea = new(WhiteSide / 2f, WhiteSide / 2f, 1f / 256, 1f / 256);
 
     private readonly List<Page> _pages = new();
@@ -65,7 +68,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             throw new InvalidOperationException($"A {PageSide}×{height} glyph texture could not be made.");
         }
         var texture = new Texture2D { Id = id, Width = PageSide, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        // Glyphs are drawn at their size or smaller, filtered; the white block is read at one point, as
+        // a texture seen magnified without end, which nearest filtering serves at a fraction of a
+        // software renderer's cost for filtering: most of a screen's pixels are shapes. A glyph drawn
+        // at its own size on whole pixels looks the same either way.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(id, GlTextureMagFilter, GlNearest);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         bool first = _pages.Count == 0;
         if (first)
