@@ -148,7 +148,7 @@ internal static class TourBench
         var material = Raylib.LoadMaterialDefault();
         var draws = scene.Meshes.Select(m => (Mesh: RawDrawing.Upload(m.Positions, m.Colors, m.Indices), Transform: Matrix4x4.Transpose(m.World), m.Multiply)).ToList();
         var (left, right) = RawDrawing.Strip(scene.Route, scene.RouteWidth);
-        var font = ScreenPicture.LoadFont();
+        var fonts = new ScreenPicture.Fonts();
         var times = new FrameTimes(frames);
         for (int i = 0; !times.Done; i++)
         {
@@ -182,10 +182,10 @@ internal static class TourBench
             Rlgl.DisableDepthTest();
             Rlgl.SetMatrixProjection(ortho);
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-            scene.Screen.Draw(font);
+            scene.Screen.Draw(fonts);
             Raylib.EndDrawing();
         }
-        Raylib.UnloadFont(font);
+        fonts.Dispose();
         Raylib.CloseWindow();
         int triangles = scene.Meshes.Sum(m => m.Indices.Length / 3);
         Console.WriteLine($"tour      raw Raylib, {view,-10}          {times}   ({triangles:N0} triangles, 1 ribbon, {scene.Screen.Labels.Count} names, the screen's {scene.Screen.Shapes.Count} shapes and {scene.Screen.Texts.Count} texts)");

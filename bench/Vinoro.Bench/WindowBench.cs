@@ -45,17 +45,17 @@ internal static class WindowBench
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "reference");
         Raylib.SetTargetFPS(0);
-        var font = ScreenPicture.LoadFont();
+        var fonts = new ScreenPicture.Fonts();
         void Draw(int _)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(251, 247, 240, 255));
-            picture.Draw(font);
+            picture.Draw(fonts);
             Raylib.EndDrawing();
         }
         Measure.Of(WarmUp, Draw);
         var measure = Measure.Of(frames, Draw);
-        Raylib.UnloadFont(font);
+        fonts.Dispose();
         Raylib.CloseWindow();
         Console.WriteLine($"window    raw Raylib, the menu's {picture.Shapes.Count} shapes + {picture.Texts.Count} texts where it has them {measure}   peak memory {Measure.PeakMiB():F0} MiB");
         return 0;
