@@ -1,8 +1,8 @@
-using Vinoro.App.Shell;
 using System.Numerics;
 using MimeKit;
 using Vinoro.App.Config;
 using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.App.Tour;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Input;
