@@ -15,6 +15,8 @@ internal sealed class JsonBytes : IDisposable
 {
     // How the default encoder writes each ASCII character; null for those written as they are.
     private static readonly byte[]?[] AsciiEscapes = AsciiAsEncoded();
+    private static readonly SearchValues<char> Escaped =
+        SearchValues.Create(Enumerable.Range(0, AsciiEscapes.Length).Where(c => AsciiEscapes[c] is not null).Select(c => (char)c).ToArray());
 
     private byte[] _buffer;
 
@@ -163,7 +165,8 @@ internal sealed class JsonBytes : IDisposable
     /// <summary><paramref name="before"/>, then the string.</summary>
     public void String(ReadOnlySpan<byte> before, string value)
     {
-        if (value.AsSpan().ContainsAnyExceptInRange((char)0, (char)127))
+        var chars = value.AsSpan();
+        if (chars.ContainsAnyExceptInRange((char)0, (char)127))
         {
             Raw(before);
             Raw((byte)'"');
@@ -175,6 +178,14 @@ internal sealed class JsonBytes : IDisposable
         before.CopyTo(to);
         int n = before.Length;
         to[n++] = (byte)'"';
+        if (!chars.ContainsAny(Escaped))
+        {
+            // Most names: plain ASCII, narrowed as a whole.
+            System.Text.Ascii.FromUtf16(chars, to[n..], out int written);
+            to[n + written] = (byte)'"';
+            Length += n + written + 1;
+            return;
+        }
         foreach (char c in value)
         {
             if (AsciiEscapes[c] is { } escape)
@@ -224,15 +235,18 @@ internal sealed class JsonBytes : IDisposable
             text[0] = (byte)('0' + value / 10);
             return 2;
         }
-        if (value < 1000)
+        if (value < 100_000)
         {
-            text[2] = (byte)('0' + value % 10);
-            text[1] = (byte)('0' + value / 10 % 10);
-            text[0] = (byte)('0' + value / 100);
-            return 3;
+            int count = value < 1000 ? 3 : value < 10_000 ? 4 : 5;
+            for (int k = count - 1; k >= 0; k--)
+            {
+                text[k] = (byte)('0' + value % 10);
+                value /= 10;
+            }
+            return count;
         }
-        value.TryFormat(text, out int count, default, CultureInfo.InvariantCulture);
-        return count;
+        value.TryFormat(text, out int written, default, CultureInfo.InvariantCulture);
+        return written;
     }
 
     /// <summary>Room for at least <paramref name="count"/> more bytes, where the next ones go.</summary>
