@@ -19,7 +19,7 @@ internal static class RouteBench
     private const int Queries = 200;
     private const int StepRounds = 5;
     private const int StepQueries = 500;
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
     private const int GridQueries = 100;
     private const int GridSize = 1000;
 
