@@ -103,15 +103,18 @@ public sealed class EmbeddedRouter : IDisposable
     private async Task Answer(HttpContext context)
     {
         var (status, body) = await Respond(context);
-        context.Response.StatusCode = status;
-        context.Response.ContentType = JsonType;
-        // One request a connection: each one passes the front.
-        context.Response.Headers.Connection = "close";
-        context.Response.ContentLength = body.Length;
-        await context.Response.Body.WriteAsync(body, context.RequestAborted);
+        using (body)
+        {
+            context.Response.StatusCode = status;
+            context.Response.ContentType = JsonType;
+            // One request a connection: each one passes the front.
+            context.Response.Headers.Connection = "close";
+            context.Response.ContentLength = body.Length;
+            await context.Response.Body.WriteAsync(body.Written, context.RequestAborted);
+        }
     }
 
-    private async Task<(int Status, byte[] Body)> Respond(HttpContext context)
+    private async Task<(int Status, JsonBytes Body)> Respond(HttpContext context)
     {
         if (!HttpMethods.IsGet(context.Request.Method))
         {
