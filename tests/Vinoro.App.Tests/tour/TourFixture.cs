@@ -20,12 +20,12 @@ public sealed class TourFixture : IDisposable
 {
     public static readonly GeoPosition Centre = new(44.698, 8.035);
 
-    private TourFixture(SceneRun run)
+    private TourFixture(EngineRun run)
     {
         Run = run;
     }
 
-    public SceneRun Run { get; }
+    public EngineRun Run { get; }
 
     public GameEngine Engine => Run.Engine;
 
@@ -58,7 +58,7 @@ public sealed class TourFixture : IDisposable
     {
         var directions = new TestDirections();
         TourFixture? fixture = null;
-        var run = new SceneRun(scene, s => Build(s, waypoints, routePoints ?? waypoints + 1, mail ?? MailSettings.Catcher, guidance), AppRun.Step, null,
+        var run = EngineRun.Single(scene, s => Build(s, waypoints, routePoints ?? waypoints + 1, mail ?? MailSettings.Catcher, guidance), EngineRun.FixedStep, null,
             given => (services?.Invoke(given) ?? given) with { Directions = directions });
         fixture = new TourFixture(run) { Directions = directions };
         if (storedProgress != 0 && KeyOf(scene) is { } key)

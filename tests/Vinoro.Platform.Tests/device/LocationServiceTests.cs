@@ -13,13 +13,13 @@ public sealed class LocationServiceTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    private EngineFixture Boot(bool locationAllowed = true)
+    private EngineRun Boot(bool locationAllowed = true)
     {
         if (locationAllowed)
         {
             File.WriteAllText(_folder.File("permissions.json"), JsonSerializer.Serialize(new[] { Permission.FineLocation }));
         }
-        return EngineFixture.Boot(new SceneList().Add("Main", _ => { }), folder: _folder.Path);
+        return EngineRun.Boot(new SceneList().Add("Main", _ => { }), folder: _folder.Path);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class LocationServiceTests : IDisposable
         f.Engine.Location.Start();
         var runner = new ScriptRunner(InputScript.Parse("location 44.6981 8.0412\n"), f.Engine, null, TextWriter.Null, quitWhenDone: false);
         f.Host.AddSource(runner);
-        f.Step(3);
+        f.Frames(3);
         Assert.Equal(0, runner.ExitCode);
         Assert.Equal((44.6981f, 8.0412f), (f.Engine.Location.LastData.Latitude, f.Engine.Location.LastData.Longitude));
 
@@ -99,11 +99,11 @@ public sealed class LocationServiceTests : IDisposable
         Assert.Equal(250.5f, location.LastData.Altitude);
         Assert.Equal(new DateTimeOffset(2026, 6, 1, 8, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), location.LastData.Timestamp);
 
-        f.Step(240); // 4.8 s
+        f.Frames(240); // 4.8 s
         Assert.Equal(44.7f, location.LastData.Latitude);
-        f.Step(20);
+        f.Frames(20);
         Assert.Equal(44.701f, location.LastData.Latitude);
-        f.Step(500);
+        f.Frames(500);
         Assert.Equal(44.702f, location.LastData.Latitude);
         Assert.Equal(LocationServiceStatus.Running, location.Status);
     }

@@ -15,7 +15,7 @@ public sealed class DirectionsOriginTests
         using var folder = new TempFolder();
         // Vicolo one way southward, as a region file says it: the route north must go round.
         WriteRegion(folder.Path, Ladder("highway=residential", "oneway=-1"));
-        using var f = EngineFixture.Single(scene => scene.Create("Route").AddComponent<Counter>());
+        using var f = EngineRun.Single(scene => scene.Create("Route").AddComponent<Counter>());
         var owner = f.Engine.FindObjectOfType<Counter>()!;
         DirectionsResponse? answer = null;
 
@@ -25,7 +25,7 @@ public sealed class DirectionsOriginTests
         var patience = System.Diagnostics.Stopwatch.StartNew();
         while (answer is null && patience.Elapsed < TimeSpan.FromSeconds(10))
         {
-            f.Step();
+            f.Frames();
             Thread.Sleep(2);
         }
 
@@ -42,7 +42,7 @@ public sealed class DirectionsOriginTests
     [Fact]
     public void Configured_it_asks_that_server_and_starts_none_of_its_own()
     {
-        using var f = EngineFixture.Single(_ => { });
+        using var f = EngineRun.Single(_ => { });
 
         var directions = DirectionsOrigin.Resolve("https://osrm.example.test/", () => throw new InvalidOperationException("not read"), f.Engine.Web, f.Log, out var router);
 
@@ -57,7 +57,7 @@ public sealed class DirectionsOriginTests
     {
         using var folder = new TempFolder();
         WriteRegion(folder.Path, Ladder(Residential));
-        using var f = EngineFixture.Single(scene => scene.Create("Route").AddComponent<Counter>());
+        using var f = EngineRun.Single(scene => scene.Create("Route").AddComponent<Counter>());
         var owner = f.Engine.FindObjectOfType<Counter>()!;
         var gate = new ManualResetEventSlim();
         var directions = DirectionsOrigin.Resolve(null, () =>
@@ -74,7 +74,7 @@ public sealed class DirectionsOriginTests
         f.Engine.Web.Dispose();
         for (int i = 0; i < 20; i++)
         {
-            f.Step();
+            f.Frames();
             Thread.Sleep(5);
         }
 

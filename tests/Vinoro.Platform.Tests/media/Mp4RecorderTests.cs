@@ -10,7 +10,7 @@ public sealed class Mp4RecorderTests : IDisposable
 {
     private const int Bitrate = 5909759;
 
-    private readonly EngineFixture _f = EngineFixture.Single(_ => { });
+    private readonly EngineRun _f = EngineRun.Single(_ => { });
     private readonly List<(string Path, bool OnMainThread, bool FileComplete)> _completions = new();
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
 
@@ -42,8 +42,8 @@ public sealed class Mp4RecorderTests : IDisposable
         recorder.Dispose();
         Assert.True(recorder.Finished.Wait(TimeSpan.FromSeconds(30)), "the recorder never finished");
         Assert.Empty(_completions);
-        _f.StepUntil(() => _completions.Count > 0, 10);
-        _f.Step();
+        _f.Until(() => _completions.Count > 0);
+        _f.Frames();
         var completion = Assert.Single(_completions);
         Assert.True(completion.OnMainThread);
         Assert.True(completion.FileComplete);
@@ -70,7 +70,7 @@ public sealed class Mp4RecorderTests : IDisposable
         }
         string path = Finish(recorder);
 
-        Assert.Equal(Path.Combine(_f.Folder, "tmp"), Path.GetDirectoryName(path));
+        Assert.Equal(Path.Combine(_f.DataFolder, "tmp"), Path.GetDirectoryName(path));
         Assert.Equal(0, recorder.FramesDropped);
         var video = Stream(path);
         Assert.Equal(("h264", 320, 240, "yuv420p", "1:1", "25/1", "160"), (

@@ -9,27 +9,27 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
 {
     private static readonly (int R, int G, int B) Red = (255, 0, 0), Blue = (0, 0, 255);
 
-    private static (EngineFixture Fixture, VideoPlayer Player) Launch(string url, IAudioOutput? audio = null, bool looping = false)
+    private static (EngineRun Fixture, VideoPlayer Player) Launch(string url, IAudioOutput? audio = null, bool looping = false)
     {
         VideoPlayer? player = null;
-        var f = EngineFixture.Boot(new SceneList()
+        var f = EngineRun.Boot(new SceneList()
             .Add("Video", scene =>
             {
                 player = scene.Create("Screen").AddComponent(new VideoPlayer { Url = url, IsLooping = looping });
             })
             .Add("Other", _ => { }), services: audio is null ? null : s => s with { Audio = audio });
-        f.Step();
+        f.Frames();
         return (f, player!);
     }
 
     /// <summary>Steps frames until the condition holds, failing after some real seconds.</summary>
-    private static void StepUntil(EngineFixture f, Func<bool> condition, string what, Action? eachFrame = null, double seconds = 15)
+    private static void StepUntil(EngineRun f, Func<bool> condition, string what, Action? eachFrame = null, double seconds = 15)
     {
         var wall = Stopwatch.StartNew();
         while (!condition())
         {
             Assert.True(wall.Elapsed.TotalSeconds < seconds, $"timed out waiting until {what}");
-            f.Step();
+            f.Frames();
             eachFrame?.Invoke();
             Thread.Sleep(1);
         }
@@ -45,7 +45,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance = 12) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
-    private static int VideoLines(EngineFixture f) => f.Log.Recent.Count(e => e.Message.StartsWith("The video ", StringComparison.Ordinal));
+    private static int VideoLines(EngineRun f) => f.Log.Recent.Count(e => e.Message.StartsWith("The video ", StringComparison.Ordinal));
 
     [Fact]
     public void The_first_frame_is_the_videos_own_picture_at_its_own_size()
@@ -146,7 +146,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         player.Pause();
         double time = player.Time;
         long frame = player.FrameNumber;
-        f.Step(100);
+        f.Frames(100);
 
         Assert.False(player.IsPlaying);
         Assert.Equal(time, player.Time);
@@ -187,11 +187,11 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         var wall = Stopwatch.StartNew();
         while (wall.Elapsed.TotalSeconds < 0.4)
         {
-            f.Step();
+            f.Frames();
             Thread.Sleep(2);
         }
         player.Prepare();
-        f.Step(10);
+        f.Frames(10);
 
         Assert.False(player.IsPrepared);
         Assert.False(player.IsPlaying);
@@ -213,7 +213,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.True(player.HasSound);
 
         // Game time runs on, but the sound has not moved: the picture waits for it.
-        f.Step(75);
+        f.Frames(75);
         Assert.True(stream.Playing);
         Assert.Equal(0, player.FrameNumber);
         stream.Position = 1.2;
@@ -221,7 +221,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.Equal(1.2, player.Time, 2);
 
         player.Pause();
-        f.Step();
+        f.Frames();
         Assert.False(stream.Playing);
 
         StepUntil(f, () => stream.Samples.Length >= 48000 * 2 * 2, "two seconds of sound are written");
@@ -239,7 +239,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         StepUntil(f, () => player.IsPrepared && DecodersOf(files.Tone).Count >= 2, "the picture and sound decoders run");
 
         f.Engine.LoadScene("Other");
-        f.Step();
+        f.Frames();
 
         var wall = Stopwatch.StartNew();
         while (DecodersOf(files.Tone).Count > 0)

@@ -10,9 +10,9 @@ public sealed class FileDownloadTests : IDisposable
     private static readonly byte[] Old = "the file from before"u8.ToArray();
 
     private readonly ScriptedServer _server = new();
-    private readonly EngineFixture _f = EngineFixture.Single(_ => { });
+    private readonly EngineRun _f = EngineRun.Single(_ => { });
 
-    private string Target => Path.Combine(_f.Folder, "media", "deep", "clip.mp4");
+    private string Target => Path.Combine(_f.DataFolder, "media", "deep", "clip.mp4");
 
     public void Dispose()
     {
@@ -27,7 +27,7 @@ public sealed class FileDownloadTests : IDisposable
         while (!condition())
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "gave up waiting");
-            _f.Step();
+            _f.Frames();
             Thread.Sleep(1);
         }
     }
