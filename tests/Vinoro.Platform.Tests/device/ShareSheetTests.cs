@@ -75,14 +75,8 @@ public sealed class ShareSheetTests : IDisposable
     private static string Choose(EngineRun f, ShareSheetPanel panel, Func<ShareSheetPanel, Button?> target)
     {
         Press(f, target(panel)!);
-        var wall = Stopwatch.StartNew();
-        do
-        {
-            Assert.True(wall.Elapsed.TotalSeconds < 10, "the target did not finish");
-            Thread.Sleep(2);
-            f.Frames();
-        }
-        while (panel.IsBusy);
+        f.Frames();
+        f.Until(() => !panel.IsBusy);
         return panel.StatusText!.Value;
     }
 

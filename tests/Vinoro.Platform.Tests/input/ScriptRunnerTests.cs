@@ -253,15 +253,14 @@ public sealed class ScriptRunnerTests
     {
         var app = new App();
         var catalog = new SceneList().Add("Empty", _ => { });
-        using var f = EngineRun.Boot(catalog, step: step);
-        var started = DateTime.UtcNow;
+        // Real time stands still: a wait that counted it would never end within the frame limit.
+        using var f = EngineRun.Boot(catalog, step: step, clock: new GameClock(() => 0));
 
         var (exit, _, _) = Run(f, "wait 1");
 
         Assert.Equal(0, exit);
         // The script starts in frame 1 and goes on in the first frame a game second later.
         Assert.Equal(frames, f.Engine.Clock.FrameCount);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(0.9), "waited in real time");
     }
 
     [Fact]

@@ -22,12 +22,7 @@ public sealed class DirectionsOriginTests
         var directions = DirectionsOrigin.Resolve(null, () => MapRegion.Load(folder.Path), f.Engine.Web, f.Log, out var router);
         using var _ = router;
         directions.Query([At(2, 0), At(2, 2)], owner, r => answer = r);
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (answer is null && patience.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            f.Frames();
-            Thread.Sleep(2);
-        }
+        f.Until(() => answer is not null);
 
         Assert.StartsWith("http://127.0.0.1:", directions.BaseAddress);
         Assert.Contains(f.Log.Recent, e => e.Message.StartsWith($"Directions: embedded router at {directions.BaseAddress}", StringComparison.Ordinal));
@@ -72,11 +67,10 @@ public sealed class DirectionsOriginTests
         router!.Dispose();
         gate.Set();
         f.Engine.Web.Dispose();
-        for (int i = 0; i < 20; i++)
-        {
-            f.Frames();
-            Thread.Sleep(5);
-        }
+        // The query has ended and posted whatever it would; the frames deliver it.
+        var client = Assert.IsType<OsrmDirections>(directions);
+        Wait.Until(() => client.QueriesUnderWay == 0);
+        f.Frames(2);
 
         Assert.False(answered);
         Assert.DoesNotContain(f.Log.Recent, e => e.Level != LogLevel.Information);

@@ -226,16 +226,15 @@ public sealed class OsrmDirectionsTests : IDisposable
         _f.Frames();
         gate.Open();
         int delivered = 0;
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (delivered < 2 && patience.Elapsed < TimeSpan.FromSeconds(10))
+        Wait.Until(() =>
         {
             reports.Deliver(report =>
             {
                 delivered++;
                 report();
             });
-            Thread.Sleep(5);
-        }
+            return delivered >= 2;
+        });
 
         Assert.Equal(2, delivered);
         Assert.Empty(answers);
@@ -278,15 +277,7 @@ public sealed class OsrmDirectionsTests : IDisposable
 
     private IEnumerable<string> Warnings => _f.Log.Recent.Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Directions", StringComparison.Ordinal)).Select(e => e.Message);
 
-    private void WaitForReport()
-    {
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (_f.Engine.Reports.IsEmpty)
-        {
-            Assert.True(patience.Elapsed < TimeSpan.FromSeconds(10), "no answer was posted");
-            Thread.Sleep(5);
-        }
-    }
+    private void WaitForReport() => Wait.Until(() => !_f.Engine.Reports.IsEmpty);
 
     public void Dispose()
     {

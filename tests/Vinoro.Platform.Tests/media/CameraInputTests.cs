@@ -43,18 +43,14 @@ public sealed class CameraInputTests
         while (f.Engine.Clock.Time - start < 2 - 1e-9)
         {
             f.Frames();
-            // Frames run far faster than real time here; let the encoder keep up, as it does in a window.
-            while (recorder.QueuedFrames > 4)
-            {
-                Thread.Sleep(1);
-            }
+            Recorders.KeepUp(recorder);
         }
         input.Dispose();
         long committed = recorder.FramesCommitted;
         f.Frames(10);
         Assert.Equal(committed, recorder.FramesCommitted);
         recorder.Dispose();
-        Assert.True(recorder.Finished.Wait(TimeSpan.FromSeconds(30)));
+        Wait.For(recorder.Finished);
         return recorder.OutputPath;
     }
 

@@ -136,8 +136,9 @@ public sealed class FfmpegRunnerTests : IDisposable
 
         Assert.Empty(ProcessesWith(marker));
         int reports = _log.Reports.Count;
-        Thread.Sleep(300);
-        _f.Frames(20);
+        // Both runs have ended and posted all they ever will; the frames deliver whatever that was.
+        Wait.For(_runner.Idle);
+        _f.Frames(2);
         Assert.Equal(reports, _log.Reports.Count);
         Assert.Empty(ProcessesWith(marker));
         Assert.Throws<ObjectDisposedException>(() => _runner.Execute(endless));

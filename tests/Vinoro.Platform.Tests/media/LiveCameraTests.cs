@@ -119,7 +119,7 @@ public sealed class LiveCameraTests : IDisposable
         }
         input.Dispose();
         recorder.Dispose();
-        await recorder.Finished.WaitAsync(TimeSpan.FromSeconds(30));
+        Wait.For(recorder.Finished);
 
         var frames = RgbFrames(recorder.OutputPath, 64, 36);
         Assert.InRange(frames.Count, 24, 26);

@@ -37,14 +37,11 @@ public sealed class MontageTests : IDisposable
         var clock = new FixedIntervalClock(0.04);
         for (int i = 0; i < frames; i++)
         {
-            while (recorder.QueuedFrames > 4)
-            {
-                Thread.Sleep(1);
-            }
+            Recorders.KeepUp(recorder);
             recorder.CommitFrame(picture, clock.Tick());
         }
         recorder.Dispose();
-        Assert.True(recorder.Finished.Wait(TimeSpan.FromSeconds(60)));
+        Wait.For(recorder.Finished);
         File.Move(recorder.OutputPath, Media(name), overwrite: true);
     }
 
