@@ -14,7 +14,7 @@ public sealed class TourStopsTests
         var app = new AppRun(firstScene: "Tour_1");
         app.Frames(2);
         app.AnswerPermissions();
-        app.Until(() => app.Get<DirectionsFactory>().LastRoute.Count > 0, 20);
+        app.Until(() => app.Get<DirectionsFactory>().LastRoute.Count > 0);
         app.Seconds(1);
         return (app, (SimulatedLocationSource)app.Engine.Location.Source, app.Get<TourStops>());
     }
@@ -34,7 +34,7 @@ public sealed class TourStopsTests
         // 100 m ridden in 5 s; the marker the distance runs from eases after the bike.
         Assert.InRange(before - stops.MetresToNext!.Value, 80, 120);
 
-        app.Until(() => TourProgress.Stored(app.Engine, "Tour_1_waypoints", 6) == 2, 30);
+        app.Until(() => TourProgress.Stored(app.Engine, "Tour_1_waypoints", 6) == 2);
         app.Seconds(0.5);
         Assert.StartsWith("Next: Cantina Sorì dell'Ardena · ", stops.next.Value);
         Assert.InRange(stops.MetresToNext!.Value, 500, 2000);
@@ -60,11 +60,11 @@ public sealed class TourStopsTests
 
         // Off the route long enough to be given a new one from here; ridden, it brings the bike back.
         var route = app.Get<DirectionsFactory>();
-        app.Until(() => route.reroutes == 1 && route.RequestsInFlight == 0, 20);
+        app.Until(() => route.reroutes == 1 && route.RequestsInFlight == 0);
         bike.Ride.Hold(0, 0);
         bike.Ride.RouteSpeedKmh = 72;
         bike.Ride.FollowRoute = true;
-        app.Until(() => stops.MetresOffRoute < TourStops.OffRouteMetres, 20);
+        app.Until(() => stops.MetresOffRoute < TourStops.OffRouteMetres);
         app.Seconds(0.5);
         Assert.False(banner.ActiveSelf);
     }
