@@ -49,13 +49,17 @@ public sealed class TourStopsTests
         var banner = app.Engine.LiveObjects().First(o => o.Name == "OffRoute");
         Assert.False(banner.ActiveSelf);
 
-        // North across the fields at 30 km/h for 15 s: a good 100 m from the route.
+        // North across the fields at 30 km/h, past the notice's distance from the route, and looked at
+        // there: a new route (asked once the bike has been that far off for some seconds of game time,
+        // and answered in real time) would bring the route back to the bike.
         while (bike.Ride.SpeedKmh < 30)
         {
             Hold(app, Key.W);
         }
-        app.Seconds(15);
+        app.Until(() => stops.MetresOffRoute > TourStops.OffRouteMetres);
+        app.Seconds(0.5);
         Assert.True(stops.MetresOffRoute > TourStops.OffRouteMetres, $"{stops.MetresOffRoute} m off");
+        Assert.Equal(0, app.Get<DirectionsFactory>().reroutes);
         Assert.True(banner.ActiveSelf);
 
         // Off the route long enough to be given a new one from here; ridden, it brings the bike back.

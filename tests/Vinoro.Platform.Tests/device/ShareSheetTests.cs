@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;

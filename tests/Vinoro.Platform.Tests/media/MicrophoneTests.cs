@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
 
