@@ -189,8 +189,12 @@ public sealed class FfmpegRunnerTests : IDisposable
         }
         else
         {
+            // Whoever is told the run finished finds the partial file gone already.
+            bool? partialAtFinish = null;
+            _log.OnReport = kind => partialAtFinish = kind == "Finish" ? File.Exists(FfmpegRunner.PartialPath(target)) : partialAtFinish;
             _f.Until(() => _log.Count("Finish") == 1, saw: _log.ToString);
             AssertShape(_log.Kinds, "Failure");
+            Assert.False(partialAtFinish);
         }
 
         Assert.Equal("the video of the last montage", File.ReadAllText(target));
