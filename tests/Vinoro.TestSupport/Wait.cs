@@ -17,7 +17,7 @@ public static class Wait
 
     /// <summary>Until <paramref name="condition"/> holds, calling <paramref name="step"/> between the
     /// looks (a frame, say), or sleeping a little when there is none.</summary>
-    /// <param name="saw">What there is to see when it gives up; "not yet" when null.</param>
+    /// <param name="saw">What there is to see when it gives up; only that the condition is not yet true when null.</param>
     /// <param name="patience">Real seconds; <see cref="Patience"/> when null.</param>
     public static void Until(Func<bool> condition, Action? step = null, Func<string>? saw = null, double? patience = null,
         [CallerArgumentExpression(nameof(condition))] string what = "")
@@ -28,14 +28,17 @@ public static class Wait
         {
             if (clock.Elapsed.TotalSeconds > limit)
             {
-                Assert.Fail($"waited {limit:0.#} s for {what}; saw {saw?.Invoke() ?? "it not yet true"}");
+                Assert.Fail($"waited {limit:0.#} s for {Condition(what)}; saw {saw?.Invoke() ?? "it not yet true"}");
             }
             step?.Invoke();
-            // Leaves the processor to the workers waited for; between frames it keeps game time from
-            // running far ahead of real time.
+            // Leaves the processor to the workers waited for, and bounds the game time that frames
+            // let pass while they work.
             Thread.Sleep(1);
         }
     }
+
+    /// <summary>The condition's source text without its "() =>".</summary>
+    private static string Condition(string what) => what.StartsWith("() => ", StringComparison.Ordinal) ? what[6..] : what;
 
     /// <summary>Until the task has ended (it may have failed: the caller looks at it).</summary>
     public static void For(Task task, double? patience = null, [CallerArgumentExpression(nameof(task))] string what = "")
