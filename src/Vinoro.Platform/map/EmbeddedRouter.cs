@@ -24,6 +24,7 @@ public sealed class EmbeddedRouter : IDisposable
     private readonly TaskCompletionSource<WebApplication> _running = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<CyclingRouter> _router = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stopping = new();
+    private int _waiting;
 
     private EmbeddedRouter(Socket listener)
     {
@@ -39,6 +40,9 @@ public sealed class EmbeddedRouter : IDisposable
 
     /// <summary>Completes once the road graph is built; faults when it could not be.</summary>
     public Task<CyclingRouter> Router => _router.Task;
+
+    /// <summary>Requests that have come in and wait for the road graph (for tests). Any thread.</summary>
+    internal int WaitingForGraph => Volatile.Read(ref _waiting);
 
     /// <summary>Cancelled as the router begins to stop: a query to it that fails from then on is part
     /// of the run ending, not a failure to report.</summary>
@@ -127,6 +131,7 @@ public sealed class EmbeddedRouter : IDisposable
             return (400, OsrmJson.Error(request.Code, request.Message));
         }
         CyclingRouter router;
+        Interlocked.Increment(ref _waiting);
         try
         {
             using var waiting = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token);
@@ -139,6 +144,10 @@ public sealed class EmbeddedRouter : IDisposable
         catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
         {
             return (503, OsrmJson.Error("InternalError", "The router is stopping."));
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _waiting);
         }
         var route = router.Route(request.Positions, request.Steps);
         return route.IsOk ? (200, OsrmJson.Route(route, request)) : (400, OsrmJson.Error(route.Code, route.Message));

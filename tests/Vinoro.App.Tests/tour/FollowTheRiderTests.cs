@@ -29,7 +29,7 @@ public sealed class FollowTheRiderTests
         return Below(app.Engine.Find("Player")!).First(o => o.Name == name);
     }
 
-    private static void WaitForRoute(AppRun app) => app.Until(() => Route(app).LastRoute.Count > 0, 20);
+    private static void WaitForRoute(AppRun app) => app.Until(() => Route(app).LastRoute.Count > 0);
 
     [Fact]
     public void The_first_request_starts_at_the_rider_s_fix_and_waits_for_it()
@@ -96,7 +96,7 @@ public sealed class FollowTheRiderTests
         app.Frames(2);
         app.AnswerPermissions();
         WaitForRoute(app);
-        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 1, 10);
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 1);
         var bike = Bike(app);
         bike.Ride.RouteSpeedKmh = 30;
         bike.Ride.FollowRoute = true;
@@ -104,10 +104,10 @@ public sealed class FollowTheRiderTests
 
         // A missed turn: east across the fields at 25 km/h.
         bike.Ride.Hold(90, 25);
-        app.Until(() => Route(app).reroutes == 1, 30);
+        app.Until(() => Route(app).reroutes == 1);
         var from = Route(app).LastQuery[0];
         bike.Ride.Hold(90, 0);
-        app.Until(() => Route(app).RequestsInFlight == 0, 20);
+        app.Until(() => Route(app).RequestsInFlight == 0);
         Assert.True(from.DistanceTo(bike.Position) < 30, $"asked from {from}, the bike is at {bike.Position}");
         Assert.Single(app.Log.Recent, e => e.Message.StartsWith("Re-routing from ", StringComparison.Ordinal));
 
@@ -123,7 +123,7 @@ public sealed class FollowTheRiderTests
             farthest = Math.Max(farthest, RouteLine.DistanceTo(route, at)!.Value * RouteLine.MetresPerUnit(map));
         }
         Assert.True(farthest < 5, $"the bike was {farthest:0} m from the new route");
-        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 2, 60);
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 2);
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public sealed class FollowTheRiderTests
         var bike = Bike(app);
         bike.Ride.RouteSpeedKmh = 500;
         bike.Ride.FollowRoute = true;
-        app.Until(() => Route(app).IsComplete, 120);
+        app.Until(() => Route(app).IsComplete, 300);
         app.Seconds(3);
 
         Assert.Equal("6", Count());

@@ -32,7 +32,7 @@ public sealed class GuidanceBannerTests
     [Fact]
     public void The_banner_counts_down_to_the_next_maneuver_moves_on_past_it_and_follows_a_new_route()
     {
-        using var tour = TourFixture.Start(guidance: true);
+        using var tour = TourFixture.Start();
         tour.Frames(2);
         var banner = tour.Engine.LiveObjects().First(o => o.Name == "Guidance");
         Assert.False(banner.ActiveSelf);
@@ -55,7 +55,7 @@ public sealed class GuidanceBannerTests
         Assert.Equal("250 m", Text("Distance"));
         tour.PlaceRider(6, 10);
         tour.Frames(1);
-        Assert.Equal("Arrive at Stop 1", Text("Instruction"));
+        Assert.Equal($"Arrive at {StopName(0)}", Text("Instruction"));
 
         // A new route brings its own steps; one without any shows no banner.
         var straight = TourFixture.RouteThrough(new Vector2(6, 10), new Vector2(1.5f, 10));
@@ -116,7 +116,7 @@ public sealed class GuidanceBannerTests
     [Fact]
     public void The_mute_button_and_the_key_M_turn_the_voice_off_and_on_and_the_choice_is_kept()
     {
-        using var tour = TourFixture.Start(guidance: true);
+        using var tour = TourFixture.Start();
         tour.Frames(2);
         var guidance = tour.Run.Get<Guidance>();
 

@@ -109,7 +109,7 @@ public sealed class ReroutingTests
         return tour;
     }
 
-    private static void Seconds(TourFixture tour, double seconds) => tour.Frames((int)Math.Round(seconds / AppRun.Step));
+    private static void Seconds(TourFixture tour, double seconds) => tour.Frames((int)Math.Round(seconds / EngineRun.FixedStep));
 
     private static (double?, double?, bool)[] Repeat((double?, double?, bool) sample, int count) => Enumerable.Repeat(sample, count).ToArray();
 }
