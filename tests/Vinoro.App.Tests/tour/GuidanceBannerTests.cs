@@ -73,7 +73,7 @@ public sealed class GuidanceBannerTests
     [Fact]
     public void A_rider_standing_at_the_corner_a_route_starts_from_is_told_that_turn_at_once_and_the_next_once_round_it()
     {
-        using var tour = TourFixture.Start(guidance: true);
+        using var tour = TourFixture.Start();
         tour.Frames(2);
 
         // A metre short of the corner of Via Bassa and Via Est, where the new route turns.
