@@ -14,7 +14,6 @@ public sealed class FollowTheRiderTests
     private static readonly GeoPosition MeetingPoint = new(44.698, 8.035);
     private static readonly GeoPosition ColleSanVito = new(44.7204535, 8.056484);
 
-
     private static SimulatedLocationSource Bike(AppRun app) => (SimulatedLocationSource)app.Engine.Location.Source;
 
     private static DirectionsFactory Route(AppRun app) => app.Get<DirectionsFactory>();
@@ -124,6 +123,29 @@ public sealed class FollowTheRiderTests
         }
         Assert.True(farthest < 5, $"the bike was {farthest:0} m from the new route");
         app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 2);
+    }
+
+    [Fact]
+    public void A_bike_put_down_beside_a_far_part_of_the_route_asks_for_a_route_from_there_and_rides_it()
+    {
+        using var app = new AppRun(firstScene: "Tour_1");
+        app.Frames(2);
+        app.AnswerPermissions();
+        WaitForRoute(app);
+        app.Seconds(Rerouting.IntervalSeconds);
+        var map = app.Get<MapView>();
+        var route = Route(app).LastRoute;
+        var far = map.WorldToGeoPosition(route.MaxBy(v => System.Numerics.Vector3.Distance(v, route[0])));
+
+        // On the route's line, but far beyond where the bike looks for a way onto it.
+        var bike = Bike(app);
+        bike.MoveTo(far.Latitude, far.Longitude);
+        bike.Ride.FollowRoute = true;
+        app.Until(() => Route(app).reroutes == 1 && Route(app).RequestsInFlight == 0);
+        app.Seconds(2);
+
+        Assert.True(Route(app).LastQuery[0].DistanceTo(far) < 5, $"asked from {Route(app).LastQuery[0]}");
+        Assert.True(bike.Position.DistanceTo(far) > 5, "the bike rides on along the new route");
     }
 
     [Theory]

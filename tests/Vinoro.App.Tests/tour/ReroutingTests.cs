@@ -53,7 +53,7 @@ public sealed class ReroutingTests
         var rule = new Rerouting();
         rule.Requested(0);
         Assert.Null(rule.Check(9.9, 75, null, inFlight: false, rideStartsOffRoute: true));
-        Assert.Contains("the ride starts 75 m from the route", rule.Check(10, 75, null, inFlight: false, rideStartsOffRoute: true));
+        Assert.Contains("the ride is to start from here, 75 m from the route's line", rule.Check(10, 75, null, inFlight: false, rideStartsOffRoute: true));
         Assert.Null(rule.Check(10.1, 75, null, inFlight: false, rideStartsOffRoute: true));
     }
 
