@@ -25,18 +25,7 @@ public sealed class ToursAsDataTests : IDisposable
         var card = CardTitles(app);
         Assert.Equal(["Tour 1 · Barrels", "Tour 2 · Landscape", "Tour 3 · Villages", "Tour 4 · Langhe"], card);
 
-        var links = app.Engine.LiveComponents.OfType<TourLinks>().Single(l => l.scene == Added && l.GameObject.Name == "Tour 4");
-        app.Engine.RunOperation(links.Ride);
-        app.Frames(2);
-        Assert.Equal(Added, app.Scene);
-        app.AnswerPermissions();
-        var route = app.Get<DirectionsFactory>();
-        app.Until(() => route.LastRoute.Count > 0, 20);
-        var bike = (SimulatedLocationSource)app.Engine.Location.Source;
-        bike.MoveTo(44.6988046, 8.0434535);
-        bike.Ride.RouteSpeedKmh = 500;
-        bike.Ride.FollowRoute = true;
-        app.Until(() => route.IsComplete, 60);
+        var route = RideFromItsCard(app, app.Engine.LiveComponents.OfType<TourLinks>().Single(l => l.scene == Added && l.GameObject.Name == "Tour 4"));
         Assert.Equal(3, app.Engine.Preferences.GetInt(Added + "_waypoints"));
 
         foreach (string key in new[] { "Tour_1_waypoints", "Tour_2_waypoints", "Tour_3_waypoints", "Tour_TEST_waypoints" })
@@ -68,16 +57,7 @@ public sealed class ToursAsDataTests : IDisposable
     {
         var mail = new MailSettings { Wineries = new Dictionary<string, IReadOnlyList<string>> { ["tourLangheWineries"] = new[] { "cascina@langhe.test" } } };
         using var app = OnRegion(tours => tours.Add(Langhe(departureNotice: true)), mail);
-        app.Engine.RunOperation(app.Engine.LiveComponents.OfType<TourLinks>().First(l => l.scene == Added).Ride);
-        app.Frames(2);
-        app.AnswerPermissions();
-        var route = app.Get<DirectionsFactory>();
-        app.Until(() => route.LastRoute.Count > 0, 20);
-        var bike = (SimulatedLocationSource)app.Engine.Location.Source;
-        bike.MoveTo(44.6988046, 8.0434535);
-        bike.Ride.RouteSpeedKmh = 500;
-        bike.Ride.FollowRoute = true;
-        app.Until(() => route.IsComplete, 60);
+        RideFromItsCard(app, app.Engine.LiveComponents.OfType<TourLinks>().First(l => l.scene == Added));
 
         var notice = Assert.Single(Directory.GetFiles(Path.Combine(app.DataFolder, "outbox"), "*.eml").Select(f => MimeKit.MimeMessage.Load(f)));
         Assert.Equal("3,2,1.. partiti!", notice.Subject);
@@ -102,6 +82,23 @@ public sealed class ToursAsDataTests : IDisposable
         var warnings = app.Log.Recent.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         Assert.Contains("Tour \"Tour_Langhe\" mails its wineries when a group sets off, but 'tourLangheWineries' (VINORO_TOURLANGHE_WINERIES) names none: no notice can go out.", warnings);
         Assert.Contains(warnings, w => w.StartsWith("Setting 'tourLanghWineries' names wineries of no tour of the region that mails them (Tour_1: tour1Wineries, Tour_2: tour2Wineries, Tour_Langhe: tourLangheWineries)", StringComparison.Ordinal));
+    }
+
+    /// <summary>Opens the added tour from its card's ride button and rides it whole from its first stop.</summary>
+    private static DirectionsFactory RideFromItsCard(AppRun app, TourLinks card)
+    {
+        app.Engine.RunOperation(card.Ride);
+        app.Frames(2);
+        Assert.Equal(Added, app.Scene);
+        app.AnswerPermissions();
+        var route = app.Get<DirectionsFactory>();
+        app.Until(() => route.LastRoute.Count > 0, 20);
+        var bike = (SimulatedLocationSource)app.Engine.Location.Source;
+        bike.MoveTo(44.6988046, 8.0434535);
+        bike.Ride.RouteSpeedKmh = 500;
+        bike.Ride.FollowRoute = true;
+        app.Until(() => route.IsComplete, 60);
+        return route;
     }
 
     private static JsonNode Langhe(bool departureNotice = false) => JsonNode.Parse($$"""
