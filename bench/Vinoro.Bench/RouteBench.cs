@@ -17,6 +17,9 @@ namespace Vinoro.Bench;
 internal static class RouteBench
 {
     private const int Queries = 200;
+    private const int StepRounds = 5;
+    private const int StepQueries = 500;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
     private const int GridQueries = 100;
     private const int GridSize = 1000;
 
@@ -68,29 +71,48 @@ internal static class RouteBench
         }
         var overHttp = Latencies.Of(Queries, _ => http.GetStringAsync(url).GetAwaiter().GetResult());
         var inProcess = Latencies.Of(Queries, _ => router.Route(stops));
-        // With and without steps in turns, so both meet the same state of the machine.
+        // With and without steps in turns, so both meet the same state of the machine; both warmed
+        // alike first, so that neither is timed while the JIT is still at work on it.
         string stepsUrl = url.Replace("steps=false", "steps=true");
-        http.GetStringAsync(stepsUrl).GetAwaiter().GetResult();
-        var with = new List<double>();
-        var without = new List<double>();
-        for (int i = 0; i < Queries; i++)
+        for (var warm = Stopwatch.StartNew(); warm.Elapsed < WarmUp;)
         {
-            with.Add(Time(() => http.GetStringAsync(stepsUrl).GetAwaiter().GetResult()));
-            without.Add(Time(() => http.GetStringAsync(url).GetAwaiter().GetResult()));
+            http.GetStringAsync(stepsUrl).GetAwaiter().GetResult();
+            http.GetStringAsync(url).GetAwaiter().GetResult();
         }
-        var withSteps = Latencies.From(with);
-        var withoutSteps = Latencies.From(without);
+        var rounds = new List<(Latencies With, Latencies Without)>();
+        for (int round = 0; round < StepRounds; round++)
+        {
+            var with = new List<double>();
+            var without = new List<double>();
+            for (int i = 0; i < StepQueries; i++)
+            {
+                with.Add(Time(() => http.GetStringAsync(stepsUrl).GetAwaiter().GetResult()));
+                without.Add(Time(() => http.GetStringAsync(url).GetAwaiter().GetResult()));
+            }
+            rounds.Add((Latencies.From(with), Latencies.From(without)));
+        }
         int stepCount = router.Route(stops, steps: true).Legs.Sum(l => l.Steps.Count);
 
         Console.WriteLine($"route     {what}");
         Console.WriteLine($"route     features read in {loadMs:F0} ms, graph of {graph.NodeCount} nodes / {graph.RoadCount} roads built in {buildMs:F0} ms; route {first.Distance / 1000:F1} km, {first.Geometry.Count} points");
         Console.WriteLine($"route     embedded router over HTTP   {overHttp}   | reference, the same route in-process {inProcess}   ({Queries} queries each)");
-        Console.WriteLine($"route     steps=true over HTTP {withSteps}   | steps=false {withoutSteps}   ({stepCount} steps; median {Added(withSteps.Median, withoutSteps.Median)}, p99 {Added(withSteps.P99, withoutSteps.P99)})");
+        foreach (var (with, without) in rounds)
+        {
+            Console.WriteLine($"route     steps=true over HTTP {with}   | steps=false {without}   ({stepCount} steps; median {Added(with.Median, without.Median)}, p99 {Added(with.P99, without.P99)})");
+        }
+        Console.WriteLine($"route     steps add, over {StepRounds} rounds of {StepQueries} queries each: median {Spread(rounds.Select(r => r.With.Median / r.Without.Median))}, p99 {Spread(rounds.Select(r => r.With.P99 / r.Without.P99))}");
         Console.WriteLine($"route     peak memory {Measure.PeakMiB():F0} MiB");
         return 0;
     }
 
     private static string Added(double with, double without) => $"{(with / without - 1) * 100:+0;-0} %";
+
+    /// <summary>The least and the most of several ratios, as what they add: "+8 … +14 %".</summary>
+    private static string Spread(IEnumerable<double> ratios)
+    {
+        var all = ratios.ToList();
+        return $"{(all.Min() - 1) * 100:+0;-0} … {(all.Max() - 1) * 100:+0;-0} %";
+    }
 
     public static int Grid()
     {

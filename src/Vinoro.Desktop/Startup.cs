@@ -348,6 +348,10 @@ internal static class Startup
         {
             throw new StartupError($"The map region cannot be used: {e.Message}");
         }
+        catch (SettingsException e)
+        {
+            throw new StartupError(e.Message);
+        }
         try
         {
             return (outside, CheckScene(start.Scene, SceneCatalogue.Names(outside.Region)));

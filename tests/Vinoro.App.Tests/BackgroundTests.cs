@@ -14,13 +14,13 @@ public sealed class BackgroundTests
     public void A_moving_bar_runs_its_texture_and_tiles_it_by_its_width(float scaleX, double seconds, float offset, float tiling)
     {
         Bar_Moving? bar = null;
-        using var run = new SceneRun("Bars", scene =>
+        using var run = EngineRun.Single("Bars", scene =>
         {
             var o = scene.CreateCanvas("Canvas").Child("Bar");
             o.AddComponent(new RawImage { Texture = new Texture2D(8, 1) });
             bar = o.AddComponent(new Bar_Moving { localScaleX = scaleX });
         });
-        run.Frames((int)Math.Round(seconds / AppRun.Step));
+        run.Frames((int)Math.Round(seconds / EngineRun.FixedStep));
         var material = bar!.GetComponent<RawImage>()!.Material!;
         Assert.Equal(offset, bar.offset, 4);
         Assert.Equal(new Vector2(offset, 0), material.GetTextureOffset("_MainTex"), new Tolerance(1e-4f));
@@ -35,7 +35,7 @@ public sealed class BackgroundTests
     public void A_background_closes_thirty_percent_of_the_gap_each_frame_towards_five_sixths_of_the_content(float contentX, float[] firstFrames, float settles)
     {
         GameObject? background = null;
-        using var run = new SceneRun("Parallax", scene =>
+        using var run = EngineRun.Single("Parallax", scene =>
         {
             var content = scene.Create("Content");
             content.Transform.LocalPosition = new Vector3(contentX, 7, 0);

@@ -124,7 +124,7 @@ public sealed class GalleryTests
     [Fact]
     public void In_another_scene_a_slideshow_not_told_its_pictures_changes_nothing()
     {
-        using var run = new SceneRun("Elsewhere", scene =>
+        using var run = EngineRun.Single("Elsewhere", scene =>
         {
             var gallery = scene.Create("Gallery");
             gallery.AddComponent(new Animator());

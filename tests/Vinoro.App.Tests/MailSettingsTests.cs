@@ -38,7 +38,7 @@ public sealed class MailSettingsTests : IDisposable
         Assert.Equal(("app@castelvino.test", AppPassword), (mail.AppAccount!.UserName, mail.AppAccount.Password));
         Assert.Equal(("tester@castelvino.test", TestPassword), (mail.TestAccount!.UserName, mail.TestAccount.Password));
         Assert.Equal("desk@castelvino.test", mail.SupportMailbox);
-        Assert.Equal(new[] { "a@one.test", "b@one.test", "c@one.test" }, mail.Tour1Wineries);
+        Assert.Equal(new[] { "a@one.test", "b@one.test", "c@one.test" }, mail.WineriesOf("Tour_1"));
         Assert.Equal("https://maps.castelvino.test/", mail.MapLinkBaseAddress);
         Assert.DoesNotContain(AppPassword, mail.ToString() + mail.AppAccount + mail.Server);
     }
@@ -51,13 +51,12 @@ public sealed class MailSettingsTests : IDisposable
         Assert.Null(mail.AppAccount);
         Assert.Equal("desk@castelvino.test", mail.SupportMailbox);
         Assert.EndsWith("@" + MailSettings.LocalDomain, mail.AppMailbox);
-        Assert.Equal(3, mail.Tour2Wineries.Count);
+        Assert.Equal(["tour2-winery1@vinoro.localhost", "tour2-winery2@vinoro.localhost", "tour2-winery3@vinoro.localhost"], mail.WineriesOf("Tour_2"));
         Assert.Equal(MailServer.SubmissionPort, new MailServer("x").Port);
     }
 
     [Theory]
     [InlineData("appPassword", null, "'appPassword' (VINORO_APP_PASSWORD) is missing")]
-    [InlineData("tour2Wineries", null, "'tour2Wineries' (VINORO_TOUR2_WINERIES) is missing")]
     [InlineData("mapLinkBaseAddress", null, "'mapLinkBaseAddress'")]
     [InlineData("smtpPort", "five-eight-seven", "'smtpPort' (VINORO_SMTP_PORT) must be a port number")]
     [InlineData("smtpPort", "70000", "must be a port number")]
@@ -83,6 +82,41 @@ public sealed class MailSettingsTests : IDisposable
         Assert.DoesNotContain(AppPassword, error.Message);
         Assert.DoesNotContain(TestPassword, error.Message);
         Assert.DoesNotContain("castelvino.test", error.Message);
+    }
+
+    public static TheoryData<string, Dictionary<string, string>, Dictionary<string, string>, string[]> Wineries => new()
+    {
+        // tour, settings file, environment, where its departure notice goes
+        { "Tour_1", new() { ["tour1Wineries"] = "a@one.test,b@one.test" }, new(), ["a@one.test", "b@one.test"] },
+        { "Tour_Langhe", new() { ["tourLangheWineries"] = "c@langhe.test" }, new(), ["c@langhe.test"] },
+        { "Tour_Langhe", new() { ["tourLangheWineries"] = "c@langhe.test" }, new() { ["VINORO_TOURLANGHE_WINERIES"] = "d@langhe.test" }, ["d@langhe.test"] },
+        { "Tour_Langhe", new(), new(), ["tourLanghe-winery1@vinoro.localhost", "tourLanghe-winery2@vinoro.localhost", "tourLanghe-winery3@vinoro.localhost"] },
+        // With a server named, a tour whose setting is missing has no one to mail.
+        { "Tour_2", Complete(), new(), [] },
+        { "Tour_2", Complete(), new() { ["VINORO_TOUR2_WINERIES"] = "e@two.test" }, ["e@two.test"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wineries))]
+    public void A_tours_wineries_come_from_the_setting_named_for_it_the_environment_first(string tour, Dictionary<string, string> file, Dictionary<string, string> environment, string[] to)
+    {
+        var values = new Dictionary<string, string>(file);
+        if (values.ContainsKey("smtpHost"))
+        {
+            values.Remove("tour2Wineries");
+        }
+        Assert.Equal(to, Load(values, environment).Mail.WineriesOf(tour));
+    }
+
+    [Fact]
+    public void A_tours_wineries_that_are_not_addresses_are_refused_naming_the_setting()
+    {
+        var error = Assert.Throws<SettingsException>(() => Load(new() { ["tourLangheWineries"] = "nobody" }));
+        Assert.Contains("'tourLangheWineries'", error.Message);
+
+        var mail = Load(new(), new() { ["VINORO_TOURLANGHE_WINERIES"] = "a@b.test;c@d.test" }).Mail;
+        error = Assert.Throws<SettingsException>(() => mail.WineriesOf("Tour_Langhe"));
+        Assert.Contains("'tourLangheWineries' (VINORO_TOURLANGHE_WINERIES)", error.Message);
     }
 
     public void Dispose() => _settings.Dispose();

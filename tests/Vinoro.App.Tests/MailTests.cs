@@ -26,8 +26,11 @@ public sealed class MailTests : IDisposable
     {
         AppMailbox = "app@castelvino.test",
         SupportMailbox = "support@castelvino.test",
-        Tour1Wineries = new[] { "cantina1@one.test", "cantina2@one.test", "cantina3@one.test" },
-        Tour2Wineries = new[] { "vigna3@two.test", "vigna1@two.test", "vigna2@two.test" },
+        Wineries = new Dictionary<string, IReadOnlyList<string>>
+        {
+            ["tour1Wineries"] = new[] { "cantina1@one.test", "cantina2@one.test", "cantina3@one.test" },
+            ["tour2Wineries"] = new[] { "vigna3@two.test", "vigna1@two.test", "vigna2@two.test" },
+        },
         TestHelpSender = "help-test@castelvino.test",
         FailureLogSender = "video@castelvino.test",
         TestRecipient = "dev@castelvino.test",
@@ -87,8 +90,8 @@ public sealed class MailTests : IDisposable
         var mails = Outbox(app);
         Assert.Equal(5, mails.Length);
         string departure = "È partito un gruppo Vinoro che potrebbe passare dalla tua cantina. I ragazzi non vedono l'ora di essere accolti. Parlagli del tuo vino, della tua cantina e riserva loro il trattamento migliore!";
-        AssertMessage(mails[0], "app@castelvino.test", Addresses.Tour1Wineries.ToArray(), "3,2,1.. partiti!", departure);
-        AssertMessage(mails[1], "app@castelvino.test", Addresses.Tour2Wineries.ToArray(), "3,2,1.. partiti!", departure);
+        AssertMessage(mails[0], "app@castelvino.test", Addresses.WineriesOf("Tour_1").ToArray(), "3,2,1.. partiti!", departure);
+        AssertMessage(mails[1], "app@castelvino.test", Addresses.WineriesOf("Tour_2").ToArray(), "3,2,1.. partiti!", departure);
         AssertMessage(mails[2], "app@castelvino.test", new[] { "support@castelvino.test" }, "Un Biker ha bisogno di te!",
             " con la bici numero  ha appena chiesto aiuto! Si trova <a href=\"" + MapBase + "?q=0,0\" > QUI</a>.");
         AssertMessage(mails[3], "help-test@castelvino.test", new[] { "dev@castelvino.test" }, "Test Mail",

@@ -79,15 +79,14 @@ public sealed class MonoGmailTests : IDisposable
             probe.Start();
             closed = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
-        using var app = Start(locationAllowed: true, new GpsdSource("127.0.0.1", closed, new EngineLog()));
-        // The refusal arrives on gpsd's reader thread, in real time: up to 10 s of it, however busy the
-        // machine is, in frames that let little game time pass (the check gives up after 20 s of it).
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (!Said(app, "Unable to determine device location") && patience.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Thread.Sleep(20);
-            app.Frames(1);
-        }
+        var gpsd = new GpsdSource("127.0.0.1", closed, new EngineLog());
+        using var app = Start(locationAllowed: true, gpsd);
+        // The check starts the service in the first frame. The refusal arrives on gpsd's reader thread,
+        // in real time: it is waited for with no frame, so no game time passes (the check gives up
+        // after 20 s of it); the check's next look, a game second on, finds it.
+        app.Frames(1);
+        Wait.Until(() => gpsd.Read(0).Status == LocationServiceStatus.Failed);
+        app.Seconds(1.5);
         Assert.True(Said(app, "Unable to determine device location"));
         Assert.False(Said(app, "Timed out"));
     }

@@ -11,10 +11,10 @@ namespace Vinoro.App.Tests;
 /// toggles, and a mask area three pages wide that keeps only the current page and its neighbours active.</summary>
 public sealed class PagerControlsTests
 {
-    private static (SceneRun, HorizontalScrollSnapMenu) Build()
+    private static (EngineRun, HorizontalScrollSnapMenu) Build()
     {
         HorizontalScrollSnapMenu? pager = null;
-        var run = new SceneRun("Pager", scene =>
+        var run = EngineRun.Single("Pager", scene =>
         {
             var canvas = scene.CreateCanvas("Canvas");
             var audios = canvas.AddComponent(new AudioSource());

@@ -33,7 +33,7 @@ public sealed class SceneCatalogueTests
     [Fact]
     public void A_component_without_a_required_setting_fails_the_build_of_its_scene()
     {
-        var refused = Assert.Throws<SceneBuildException>(() => new SceneRun(scene =>
+        var refused = Assert.Throws<SceneBuildException>(() => EngineRun.Single(scene =>
         {
             var canvas = Platform.UI.UiBuilder.CreateCanvas(scene, "Canvas");
             canvas.AddComponent(new Mail.SupportController());

@@ -12,7 +12,7 @@ namespace Vinoro.App.Tests;
 /// </summary>
 public sealed class ScrollTests : IDisposable
 {
-    private readonly SceneRun _run = new("Main", scene =>
+    private readonly EngineRun _run = EngineRun.Single(scene =>
     {
         SceneKit.MainCamera(scene);
         var canvas = scene.CreateCanvas("Canvas");

@@ -11,11 +11,11 @@ namespace Vinoro.App.Tests;
 /// fast-swipe timing is counted in frames of 0.02 s.</summary>
 public sealed class ThreeViewPagerTests
 {
-    private static SceneRun Ride(double step = AppRun.Step)
+    private static EngineRun Ride(double step = EngineRun.FixedStep)
     {
         GameClock? clock = null;
         clock = new GameClock(() => clock!.Time);
-        var run = new SceneRun("Tour_Nature", TourNatureScene.Build, step, clock);
+        var run = EngineRun.Single("Tour_Nature", TourNatureScene.Build, step, clock);
         run.Frames(2);
         return run;
     }
@@ -95,7 +95,7 @@ public sealed class ThreeViewPagerTests
     public void Odd_settings_are_warned_about_and_the_pager_goes_on(bool horizontal, bool vertical, int icons, bool iconWithoutImage, string warning)
     {
         var log = new List<string>();
-        using var run = new SceneRun("Pager", scene =>
+        using var run = EngineRun.Single("Pager", scene =>
         {
             var canvas = scene.CreateCanvas("Canvas");
             var strip = canvas.Child("Strip").At(0.5f, 0.5f, 1080, 600);

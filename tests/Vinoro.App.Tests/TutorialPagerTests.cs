@@ -75,7 +75,7 @@ public sealed class TutorialPagerTests
     [Fact]
     public void Outside_the_tutorial_scene_the_pager_snaps_silently()
     {
-        using var run = new SceneRun("Elsewhere", TutorialScene.Build);
+        using var run = EngineRun.Single("Elsewhere", TutorialScene.Build);
         var (engine, host) = (run.Engine, run.Host);
         run.Frames(2);
         var pager = run.Get<HorizontalScrollSnap>();

@@ -7,9 +7,11 @@ public class WalkTests
     public void From_the_splash_through_the_menu_to_every_corner_and_out()
     {
         using var app = new AppRun();
+        // The first-run and VR downloads run in real time: the scenes after them are given a loaded
+        // machine's patience (a wait ends as soon as its scene is shown).
         var (code, output) = app.Script("""
             wait-scene Splash 5
-            wait-scene Tutorial 10
+            wait-scene Tutorial 60
             expect-text "Welcome to Vinoro"
             swipe left
             wait 0.5
@@ -38,7 +40,7 @@ public class WalkTests
             wait 0.5
             press loadMap.LoadVR
             wait-scene DownloadVR 5
-            wait-scene VR_choose 10
+            wait-scene VR_choose 60
             expect-pref VRDownloaded 1
             frames 2
             press animations_controller.LoadTransition

@@ -16,9 +16,9 @@ public sealed class SignalTests : IDisposable
     {
         var data = Path.Combine(_folder.FullName, signal);
         var script = Write(signal + ".txt", "wait-scene Nowhere 600\n");
-        using var app = new RunningApp("--headless", "--data", data, "--scene", "Menu", "--script", script);
+        using var app = AppProcess.Start("--headless", "--data", data, "--scene", "Menu", "--script", script);
+        // The signals are heard from before the first scene loads: the run is in its wait from there on.
         app.WaitFor("Scene 'Menu' loaded.");
-        Thread.Sleep(300);
 
         app.Signal(signal);
 
@@ -53,14 +53,9 @@ public sealed class SignalTests : IDisposable
         File.WriteAllText(mounted, "the mounted video of the last montage");
         var script = Write("montage.txt", "frames 2\npress AppendView.OnAppend\nwait-scene Nowhere 600\n");
 
-        using var app = new RunningApp("--headless", "--fixed-step", "0.02", "--data", data, "--scene", "VideoMontaggio", "--script", script);
+        using var app = AppProcess.Start("--headless", "--fixed-step", "0.02", "--data", data, "--scene", "VideoMontaggio", "--script", script);
         string partial = Path.Combine(videos, ".mounted.partial.mp4");
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(partial) && new FileInfo(partial).Length > 0))
-        {
-            Assert.True(wall.Elapsed < TimeSpan.FromSeconds(60), "the montage did not start writing: " + app.Output);
-            Thread.Sleep(20);
-        }
+        Wait.Until(() => File.Exists(partial) && new FileInfo(partial).Length > 0, saw: () => "the app said: " + app.Output);
 
         app.Signal("TERM");
 
@@ -128,7 +123,7 @@ internal static class HungSend
         {
             args.Insert(0, "--headless");
         }
-        using var app = new RunningApp(args.ToArray());
+        using var app = AppProcess.Start(args.ToArray());
 
         var accept = hung.AcceptTcpClientAsync();
         Assert.True(accept.Wait(TimeSpan.FromSeconds(60)), "the app did not start sending: " + app.Output);

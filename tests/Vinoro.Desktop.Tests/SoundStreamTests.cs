@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vinoro.Platform.Engine;
@@ -8,7 +7,8 @@ namespace Vinoro.Desktop.Tests;
 /// <summary>
 /// The streaming voice on Raylib's real audio path. This machine has no sound card, so ALSA's null
 /// device takes the mix; it consumes as fast as it is fed rather than in real time, so this checks
-/// what reaches the device (channels, order, pause), not timing.
+/// what reaches the device (channels, order, pause), not timing, and counts the device's own mixes
+/// rather than seconds.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class SoundStreamTests : IDisposable
@@ -38,33 +38,35 @@ public sealed class SoundStreamTests : IDisposable
                 tone[2 * i] = (short)(12000 * Math.Sin(2 * Math.PI * 440 * i / Rate));
                 tone[2 * i + 1] = (short)(12000 * Math.Sin(2 * Math.PI * 660 * i / Rate));
             }
-            var writer = Task.Run(() =>
-            {
-                stream.Write(tone, CancellationToken.None);
-                stream.Finish();
-            });
+            // The first half only, until the pause: the position never runs past what was written.
+            Assert.True(stream.Write(tone.AsSpan(0, Rate), CancellationToken.None));
 
             stream.Play();
-            WaitFor(() => stream.Position >= 0.4, "0.4 s played");
+            Wait.Until(() => stream.Position >= 0.4);
             stream.Pause();
-            // A block the device finished just before the pause is still counted; then nothing moves.
-            double held;
-            var settle = Stopwatch.StartNew();
-            do
+            // A block the device finished just before the pause is still counted; then nothing moves
+            // while the device mixes on.
+            Wait.Until(() =>
             {
-                held = stream.Position;
-                Thread.Sleep(50);
-            }
-            while (held != stream.Position && settle.Elapsed.TotalSeconds < 2);
+                double before = stream.Position;
+                mix.AwaitMixes(8);
+                return stream.Position == before;
+            });
+            double held = stream.Position;
             int heard = mix.NonSilent;
-            Thread.Sleep(300);
+            mix.AwaitMixes(16);
             Assert.Equal(held, stream.Position);
             Assert.Equal(heard, mix.NonSilent);
-            Assert.InRange(held, 0.4, 0.8);
+            Assert.InRange(held, 0.4, 0.5);
 
+            var writer = Task.Run(() =>
+            {
+                stream.Write(tone.AsSpan(Rate), CancellationToken.None);
+                stream.Finish();
+            });
             stream.Play();
-            WaitFor(() => stream.Position >= 0.999, "the whole second played");
-            await writer.WaitAsync(TimeSpan.FromSeconds(5));
+            Wait.Until(() => stream.Position >= 0.999);
+            await writer.WaitAsync(TimeSpan.FromSeconds(Wait.Patience));
             stream.Stop();
             Assert.False(stream.Write(tone, CancellationToken.None));
         }
@@ -87,16 +89,6 @@ public sealed class SoundStreamTests : IDisposable
         Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", config, 1));
     }
 
-    private static void WaitFor(Func<bool> condition, string what)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(wall.Elapsed.TotalSeconds < 10, "timed out waiting until " + what);
-            Thread.Sleep(2);
-        }
-    }
-
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
 
@@ -105,8 +97,16 @@ public sealed class SoundStreamTests : IDisposable
     {
         private readonly float[] _samples = new float[capacity];
         private int _count;
+        private long _mixes;
 
         public int NonSilent => Volatile.Read(ref _count);
+
+        /// <summary>Until the device has handed over <paramref name="count"/> more mixes.</summary>
+        public void AwaitMixes(int count)
+        {
+            long until = Interlocked.Read(ref _mixes) + count;
+            Wait.Until(() => Interlocked.Read(ref _mixes) >= until);
+        }
 
         public void Take(Span<float> buffer)
         {
@@ -119,6 +119,7 @@ public sealed class SoundStreamTests : IDisposable
                     Volatile.Write(ref _count, _count + 2);
                 }
             }
+            Interlocked.Increment(ref _mixes);
         }
 
         // Upward zero crossings per second of heard sound, per channel.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
 
@@ -9,24 +8,6 @@ namespace Vinoro.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class SoundTapTests
 {
-    /// <summary>Counts the frames it is handed, and on which threads.</summary>
-    private sealed class FrameCounter : IAudioBlockReceiver
-    {
-        private long _frames;
-
-        public int MainThread { get; } = Environment.CurrentManagedThreadId;
-
-        public bool CalledOnMainThread { get; private set; }
-
-        public long Frames => Interlocked.Read(ref _frames);
-
-        public void OnAudioBlock(ReadOnlySpan<float> samples, int channels)
-        {
-            CalledOnMainThread |= Environment.CurrentManagedThreadId == MainThread;
-            Interlocked.Add(ref _frames, samples.Length / channels);
-        }
-    }
-
     [SkippableFact]
     public void What_the_app_plays_reaches_receivers_in_the_devices_format_until_they_are_detached()
     {
@@ -37,7 +18,7 @@ public sealed class SoundTapTests
         Assert.True(output.IsReady, string.Join("\n", log.Recent.Select(e => e.Message)));
         Assert.Equal(new AudioFormat(SoundServer.SampleRate, 2), output.OutputFormat);
         var tap = Assert.IsAssignableFrom<IPlayedSoundTap>(output.PlayedSound);
-        var counter = new FrameCounter();
+        var counter = new PlayedFrames();
         var recorder = new AudioBlockRecorder();
         var tone = new float[SoundServer.SampleRate / 2];
         for (int i = 0; i < tone.Length; i++)
@@ -47,28 +28,25 @@ public sealed class SoundTapTests
 
         tap.Attach(counter);
         // A null sink takes up to two seconds before it asks a new stream for its first block.
-        var wait = Stopwatch.StartNew();
-        while (counter.Frames == 0 && wait.Elapsed < TimeSpan.FromSeconds(6))
-        {
-            Thread.Sleep(5);
-        }
-        Assert.True(counter.Frames > 0, "the device never asked for sound");
+        Wait.Until(() => counter.Frames > 0, saw: () => "the device never asked for sound");
         tap.Attach(recorder);
         recorder.Start();
-        long before = counter.Frames;
-        var clock = Stopwatch.StartNew();
         output.PlayOneShot(new AudioClip("tone", tone, SoundServer.SampleRate), 1f);
-        Thread.Sleep(1000);
-        double framesPerSecond = (counter.Frames - before) / clock.Elapsed.TotalSeconds;
+        // The tone has gone through whole once a tenth of a second of silence has followed it.
+        Wait.Until(() => counter.SinceSound >= SoundServer.SampleRate / 10, saw: () => $"{counter.Frames} frames, {counter.SoundFrames} of them the tone");
         tap.Detach(recorder);
         var captured = recorder.Stop();
+        var witness = new PlayedFrames();
+        tap.Attach(witness);
         tap.Detach(counter);
         long afterDetach = counter.Frames;
-        Thread.Sleep(100);
+        // The device mixes on, a few blocks, and a detached receiver hears none of them.
+        Wait.Until(() => witness.Frames >= SoundServer.SampleRate / 10);
 
         Assert.Equal(afterDetach, counter.Frames);
         Assert.False(counter.CalledOnMainThread);
-        Assert.InRange(framesPerSecond, SoundServer.SampleRate * 0.8, SoundServer.SampleRate * 1.2);
+        // Frame for frame the tone's own length: one device frame per frame of two channels.
+        Assert.InRange(counter.SoundFrames, tone.Length - 4, tone.Length);
         Assert.Equal(2, captured.Channels);
         Assert.InRange(captured.Samples.Length / 2, SoundServer.SampleRate / 2, SoundServer.SampleRate * 2);
         Assert.InRange(captured.Samples.Max(MathF.Abs), 0.3f, 0.6f);

@@ -49,16 +49,8 @@ public sealed class SpokenPromptTests
             Assert.True(captured.Samples.Count(s => Math.Abs(s) > 0.05f) > SoundServer.SampleRate / 2, "the voice was heard");
             Assert.Empty(Directory.GetFiles(Path.Combine(folder.FullName, "tmp")));
 
-            void Until(Func<bool> condition)
-            {
-                var patience = Stopwatch.StartNew();
-                while (!condition() && patience.Elapsed < TimeSpan.FromSeconds(15))
-                {
-                    host.Step();
-                    Thread.Sleep(10);
-                }
-                Assert.True(condition(), string.Join("\n", log.Recent.Select(e => e.Message)));
-            }
+            void Until(Func<bool> condition) =>
+                Wait.Until(condition, step: () => host.Step(), saw: () => string.Join("\n", log.Recent.Select(e => e.Message)));
         }
         finally
         {

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using Vinoro.App.Memory;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
@@ -31,20 +30,18 @@ public sealed class SystemSoundCaptureTests
             {
                 tone[i] = 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / SoundServer.SampleRate);
             }
-            void RunFor(double seconds)
-            {
-                var clock = Stopwatch.StartNew();
-                while (clock.Elapsed.TotalSeconds < seconds)
-                {
-                    host.Step();
-                }
-            }
             // A null sink takes up to two seconds before it asks a new stream for its first block.
-            RunFor(2.5);
+            var asked = new PlayedFrames();
+            output.PlayedSound!.Attach(asked);
+            Wait.Until(() => asked.Frames > 0, step: () => host.Step());
+            output.PlayedSound.Detach(asked);
 
             recorder.StartRecording();
             output.PlayOneShot(new AudioClip("tone", tone, SoundServer.SampleRate), 1f);
-            RunFor(1.2);
+            // 1.2 s of game time, which follows real time and never runs ahead of it: the half-second
+            // tone has been played, and the recording is two whole seconds long.
+            double start = engine.Clock.Time;
+            Wait.Until(() => engine.Clock.Time - start >= 1.2, step: () => host.Step());
             string path = Path.Combine(folder.FullName, "app_sound.wav");
             recorder.StopRecording(path);
 

@@ -62,7 +62,7 @@ public sealed class VideoWindowTests : IDisposable
 
         public void Poll(InputFrame frame)
         {
-            if (_wall.Elapsed.TotalSeconds > 20)
+            if (_wall.Elapsed.TotalSeconds > Wait.Patience)
             {
                 Failure = $"timed out at stage {_stage} (prepared {player.IsPrepared}, time {player.Time:F2})";
                 engine.Quit(1);

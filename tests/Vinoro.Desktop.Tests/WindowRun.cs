@@ -6,38 +6,39 @@ using Vinoro.Platform.UI;
 namespace Vinoro.Desktop.Tests;
 
 /// <summary>Opens the real window in this process on a scene built by the test, runs an input script
-/// against it and reads back the screenshot it takes.</summary>
+/// against it and reads back the screenshot it takes. The engine is the harness's, on its data folder;
+/// the window provides the screen, renderer, sound and phone.</summary>
 internal sealed class WindowRun : IDisposable
 {
     public const string SceneName = "Fixture";
 
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("vinoro-window-");
-    private readonly WindowHost _host;
+    private readonly EngineRun _run;
+    private WindowHost? _host;
 
     /// <param name="realClock">Real seconds as the engine reads them; the process clock when null.</param>
     public WindowRun(Action<Scene> build, Func<double>? realClock = null, int width = 540, int height = 960)
     {
-        Log = new EngineLog();
-        _host = new WindowHost(new WindowOptions(width, height, ScreenshotFolder, 0.02), Log);
-        var services = EngineServices.ForFolder(_folder.FullName, Log) with { Clock = new GameClock(realClock) };
-        Engine = new GameEngine(new SceneList().Add(SceneName, build), _host.Provide(services));
-        Engine.Boot(SceneName);
+        _run = EngineRun.Single(SceneName, build, clock: new GameClock(realClock), services: given =>
+        {
+            _host = new WindowHost(new WindowOptions(width, height, Path.Combine(given.DataFolder, "screenshots"), 0.02), given.Log);
+            return _host.Provide(given);
+        });
     }
 
-    public GameEngine Engine { get; }
+    public GameEngine Engine => _run.Engine;
 
     /// <summary>The open window, for a test that adds input sources of its own.</summary>
-    public WindowHost Host => _host;
+    public WindowHost Host => _host!;
 
-    public EngineLog Log { get; }
+    public EngineLog Log => _run.Log;
 
-    public string ScreenshotFolder => Path.Combine(_folder.FullName, "screenshots");
+    public string ScreenshotFolder => Path.Combine(_run.DataFolder, "screenshots");
 
     /// <summary>Runs the script in the window at a fixed step and returns the exit code.</summary>
     public int Run(string script)
     {
-        _host.AddSource(new ScriptRunner(InputScript.Parse(script), Engine, _host.Screenshots, TextWriter.Null));
-        return _host.Run(Engine, SceneName);
+        Host.AddSource(new ScriptRunner(InputScript.Parse(script), Engine, Host.Screenshots, TextWriter.Null));
+        return Host.Run(Engine, SceneName);
     }
 
     /// <summary>Draws a few frames and returns the screenshot of the last.</summary>
@@ -51,8 +52,8 @@ internal sealed class WindowRun : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        _host.Dispose();
-        _folder.Delete(recursive: true);
+        _host?.Dispose();
+        _run.Dispose();
     }
 
     /// <summary>A UI child placed by its top-left corner, in reference pixels from the parent's top left.</summary>

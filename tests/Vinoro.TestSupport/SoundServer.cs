@@ -68,7 +68,7 @@ public sealed class SoundServer : IDisposable
         }
         var errors = daemon.StandardError.ReadToEndAsync();
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !daemon.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (!File.Exists(socket) && !daemon.HasExited && clock.Elapsed < TimeSpan.FromSeconds(Wait.Patience))
         {
             Thread.Sleep(20);
         }

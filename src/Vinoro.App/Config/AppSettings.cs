@@ -145,7 +145,8 @@ public sealed class AppSettings
     private static void RequireKnownKeys(string path, IEnumerable<string> keys)
     {
         var allowed = new HashSet<string>(KnownKeys, StringComparer.Ordinal);
-        var unknown = keys.Where(k => !allowed.Contains(k)).ToArray();
+        // A tour's wineries have a setting named for the tour, whichever tours the region has.
+        var unknown = keys.Where(k => !allowed.Contains(k) && !MailSettings.IsWineriesSetting(k)).ToArray();
         if (unknown.Length == 0)
         {
             return;

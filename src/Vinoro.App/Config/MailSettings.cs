@@ -21,8 +21,6 @@ public sealed class MailSettings
         ("testAccountUser", "VINORO_TEST_ACCOUNT_USER"),
         ("testAccountPassword", "VINORO_TEST_ACCOUNT_PASSWORD"),
         ("supportMailbox", "VINORO_SUPPORT_MAILBOX"),
-        ("tour1Wineries", "VINORO_TOUR1_WINERIES"),
-        ("tour2Wineries", "VINORO_TOUR2_WINERIES"),
         ("testHelpSender", "VINORO_TEST_HELP_SENDER"),
         ("failureLogSender", "VINORO_FAILURE_LOG_SENDER"),
         ("testRecipient", "VINORO_TEST_RECIPIENT"),
@@ -45,17 +43,46 @@ public sealed class MailSettings
 
     public string SupportMailbox { get; init; } = "support@" + LocalDomain;
 
-    public IReadOnlyList<string> Tour1Wineries { get; init; } = Stand_ins("tour1-winery");
+    /// <summary>The wineries of the tours that send departure notices, by the setting named for the tour
+    /// (<see cref="WineriesSetting"/>: "tour1Wineries" for "Tour_1"), as the settings file gives them.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyList<string>> Wineries { get; init; } = new Dictionary<string, IReadOnlyList<string>>();
 
-    public IReadOnlyList<string> Tour2Wineries { get; init; } = Stand_ins("tour2-winery");
+    // The environment, which wins over the file; a tour's variable is only known once the tours are.
+    private Func<string, string?> _environment = _ => null;
 
-    /// <summary>The wineries a tour's departure notice goes to, from the setting named for it.</summary>
-    public IReadOnlyList<string> WineriesOf(string tourScene) => tourScene switch
+    /// <summary>The setting that names a tour's wineries: "tour1Wineries" for "Tour_1",
+    /// "tourRoeroWineries" for "Tour_Roero".</summary>
+    public static string WineriesSetting(string tourScene)
     {
-        "Tour_1" => Tour1Wineries,
-        "Tour_2" => Tour2Wineries,
-        _ => [],
-    };
+        string word = tourScene.Replace("_", "", StringComparison.Ordinal);
+        return char.ToLowerInvariant(word[0]) + word[1..] + "Wineries";
+    }
+
+    /// <summary>Its environment variable: "VINORO_TOUR1_WINERIES" for "Tour_1".</summary>
+    public static string WineriesVariable(string tourScene) => "VINORO_" + tourScene.Replace("_", "", StringComparison.Ordinal).ToUpperInvariant() + "_WINERIES";
+
+    /// <summary>Whether a settings file key is one naming a tour's wineries.</summary>
+    public static bool IsWineriesSetting(string key) =>
+        key.Length > "Wineries".Length && key.EndsWith("Wineries", StringComparison.Ordinal) && char.IsAsciiLetterLower(key[0])
+        && key[..^"Wineries".Length].All(char.IsAsciiLetterOrDigit);
+
+    /// <summary>The wineries a tour's departure notice goes to, in order: its environment variable, else
+    /// its setting, else (with the embedded catcher) three stand-ins under ".localhost"; none when a
+    /// server is named and the tour's setting is not.</summary>
+    /// <exception cref="SettingsException">The environment variable holds something else than addresses.</exception>
+    public IReadOnlyList<string> WineriesOf(string tourScene)
+    {
+        string key = WineriesSetting(tourScene), variable = WineriesVariable(tourScene);
+        if (_environment(variable) is { Length: > 0 } fromEnvironment)
+        {
+            return AddressList(fromEnvironment, $"'{key}' ({variable})");
+        }
+        if (Wineries.TryGetValue(key, out var fromFile))
+        {
+            return fromFile;
+        }
+        return Server is null ? Stand_ins(key[..^"Wineries".Length] + "-winery") : [];
+    }
 
     public string TestHelpSender { get; init; } = "test-help@" + LocalDomain;
 
@@ -98,8 +125,9 @@ public sealed class MailSettings
             TestAccount = reader.Account(reader.Text("testAccountUser"), "testAccountPassword"),
             AppMailbox = appMailbox,
             SupportMailbox = reader.Address("supportMailbox", fallback.SupportMailbox),
-            Tour1Wineries = reader.Addresses("tour1Wineries", fallback.Tour1Wineries),
-            Tour2Wineries = reader.Addresses("tour2Wineries", fallback.Tour2Wineries),
+            Wineries = file.Where(f => IsWineriesSetting(f.Key) && f.Value.Length > 0)
+                .ToDictionary(f => f.Key, f => AddressList(f.Value, $"'{f.Key}'"), StringComparer.Ordinal),
+            _environment = environment,
             TestHelpSender = reader.Address("testHelpSender", fallback.TestHelpSender),
             FailureLogSender = reader.Address("failureLogSender", fallback.FailureLogSender),
             TestRecipient = reader.Address("testRecipient", fallback.TestRecipient),
@@ -108,6 +136,14 @@ public sealed class MailSettings
     }
 
     public override string ToString() => Server is null ? "mail settings (embedded catcher)" : "mail settings (hidden)";
+
+    /// <summary>Addresses separated by commas, in the order they are written to.</summary>
+    private static IReadOnlyList<string> AddressList(string text, string setting)
+    {
+        var list = text.Split(',', StringSplitOptions.TrimEntries);
+        return list.All(MailAddresses.IsPlain) ? list
+            : throw new SettingsException($"Setting {setting} must be e-mail addresses separated by commas, in the order they are written to.");
+    }
 
     private static string[] Stand_ins(string name) => new[] { 1, 2, 3 }.Select(i => $"{name}{i}@{LocalDomain}").ToArray();
 
@@ -154,20 +190,6 @@ public sealed class MailSettings
         {
             var value = Text(key) ?? fallback;
             return MailAddresses.IsPlain(value) ? value : throw new SettingsException($"Setting {Named(key)} must be one plain e-mail address (name@domain).");
-        }
-
-        public IReadOnlyList<string> Addresses(string key, IReadOnlyList<string> fallback)
-        {
-            if (Text(key) is not { } text)
-            {
-                return fallback;
-            }
-            var list = text.Split(',', StringSplitOptions.TrimEntries);
-            if (list.Any(a => !MailAddresses.IsPlain(a)))
-            {
-                throw new SettingsException($"Setting {Named(key)} must be e-mail addresses separated by commas, in the order they are written to.");
-            }
-            return list;
         }
 
         public string MapLink(string key, string fallback)

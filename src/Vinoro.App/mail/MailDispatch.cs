@@ -27,8 +27,17 @@ public sealed class MailDispatch(GameEngine engine, MailSettings settings)
         engine.Log.Info(Success);
     }
 
-    public void SendDepartureNotice(string tourScene, Action? then = null) =>
+    public void SendDepartureNotice(string tourScene, Action? then = null)
+    {
+        if (Settings.WineriesOf(tourScene).Count == 0)
+        {
+            // Said at start too: without recipients there is nothing to send, and no ride must wait on it.
+            engine.Log.Warning($"No departure notice for \"{tourScene}\": {MailSettings.WineriesSetting(tourScene)} names no winery.");
+            then?.Invoke();
+            return;
+        }
         Send(MailMessages.DepartureNotice(Settings, tourScene), Settings.AppAccount, then);
+    }
 
     /// <summary>The help request, with the location service's last fix at this moment.</summary>
     public void SendHelpRequest(string name, string bikeNum, Action? then = null) =>

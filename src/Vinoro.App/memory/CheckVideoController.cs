@@ -1,5 +1,5 @@
-using Vinoro.App.Shell;
 using System.Collections;
+using Vinoro.App.Shell;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
 using Vinoro.Platform.UI;

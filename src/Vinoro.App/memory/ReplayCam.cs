@@ -1,6 +1,6 @@
-using Vinoro.App.Shell;
 using System.Collections;
 using Vinoro.App.Content;
+using Vinoro.App.Shell;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;

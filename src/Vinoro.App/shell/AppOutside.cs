@@ -87,6 +87,7 @@ public sealed class AppOutside : IDisposable
         Region = reading.GetAwaiter().GetResult();
         // Checked now, so a tours file the app cannot show stops the start rather than a scene later.
         Scenes.SceneCatalogue.Tours(Region);
+        CheckWineries(Region, settings.Mail, log);
         var region = Region;
         Directions = DirectionsOrigin.Resolve(settings.Map.DirectionsServerBaseAddress, () => region, Web, log, out var router);
         if (router is not null)
@@ -100,6 +101,24 @@ public sealed class AppOutside : IDisposable
         var reports = services.Reports;
         Map = BackgroundWork.Compute(log, "Building the map", () => new MapSource(RegionCache.IndexOf(region), reports, log,
             region.Relief is { } relief ? HillShading.Load(relief.ShadingPath, relief.Bounds) : null, raster));
+    }
+
+    /// <summary>Every tour that mails its wineries has some to mail, and every wineries setting is a
+    /// tour's: a warning for each that is not (a notice would go nowhere, or a setting is misspelt).</summary>
+    /// <exception cref="SettingsException">A tour's environment variable that holds no addresses.</exception>
+    private static void CheckWineries(MapRegion region, MailSettings mail, EngineLog log)
+    {
+        var notices = region.Tours.Where(t => t.DepartureNotice).ToList();
+        foreach (var tour in notices.Where(t => mail.WineriesOf(t.Scene).Count == 0))
+        {
+            log.Warning($"Tour \"{tour.Scene}\" mails its wineries when a group sets off, but '{MailSettings.WineriesSetting(tour.Scene)}' "
+                + $"({MailSettings.WineriesVariable(tour.Scene)}) names none: no notice can go out.");
+        }
+        foreach (string key in mail.Wineries.Keys.Where(k => notices.All(t => MailSettings.WineriesSetting(t.Scene) != k)))
+        {
+            string tours = notices.Count == 0 ? "none does" : string.Join(", ", notices.Select(t => $"{t.Scene}: {MailSettings.WineriesSetting(t.Scene)}"));
+            log.Warning($"Setting '{key}' names wineries of no tour of the region that mails them ({tours}).");
+        }
     }
 
     /// <summary>Once the road graph is built: a warning for each stop that no rideable road comes

@@ -8,8 +8,8 @@ public static class ProgressFlags
     public const string VideoReady = "VideoReady";
     public const string videoMounted = "videoMounted";
     public const string VideoCompleted = "VideoCompleted";
-    public const string Tour1Waypoints = "Tour_1_waypoints";
-    public const string Tour2Waypoints = "Tour_2_waypoints";
-    public const string Tour3Waypoints = "Tour_3_waypoints";
+
+    /// <summary>The test tour's progress, which its test display shows; every tour's progress key is
+    /// its scene name followed by "_waypoints" (<see cref="UI.TourInfo.ProgressKey"/>).</summary>
     public const string TourTestWaypoints = "Tour_TEST_waypoints";
 }

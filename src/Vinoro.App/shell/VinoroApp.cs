@@ -1,10 +1,10 @@
 using Vinoro.App.Config;
 using Vinoro.App.Content;
 using Vinoro.App.Scenes;
-using static Vinoro.App.Shell.SceneNames;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Map;
+using static Vinoro.App.Shell.SceneNames;
 
 namespace Vinoro.App.Shell;
 

@@ -1,7 +1,7 @@
-using Vinoro.App.Shell;
 using System.Collections;
 using System.Numerics;
 using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.Platform.Animation;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;

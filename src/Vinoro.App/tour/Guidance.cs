@@ -127,9 +127,12 @@ public sealed class Guidance : Component
         }
         if (voice is { CanSpeak: true, muted: false } && _schedule.Due(step.Maneuver, step.Name, _stop, metres) is { } prompt)
         {
-            voice.Say(prompt, () => StillAhead(prompt));
+            Say(voice, prompt);
         }
     }
+
+    // Apart from Update: the closure it makes would otherwise be made on every frame, prompt or not.
+    private void Say(SpokenPrompts speaker, Prompt prompt) => speaker.Say(prompt, () => StillAhead(prompt));
 
     /// <summary>Turns the spoken prompts off, or on again; the banner stays.</summary>
     public void Mute()
@@ -190,8 +193,15 @@ public sealed class Guidance : Component
     {
         string? best = null;
         double nearest = StopMetres;
-        foreach (var (marker, at) in directions!.Markers)
+        // By index: asked every frame while an arrival is next, and the markers' enumeration allocates.
+        var markers = directions!._spawnedObjects;
+        for (int i = 0; i < markers.Count && i < directions._locations.Count; i++)
         {
+            var (marker, at) = (markers[i], directions._locations[i]);
+            if (marker.IsDestroyed)
+            {
+                continue;
+            }
             double d = at.DistanceTo(arrival);
             if (d < nearest && marker.GetComponent<WaypointController>() is { } waypoint && waypoint.index >= 0 && waypoint.index < names.Count)
             {

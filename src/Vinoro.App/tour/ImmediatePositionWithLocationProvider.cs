@@ -1,6 +1,6 @@
-using Vinoro.App.Shell;
 using System.Numerics;
 using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Map;
 

@@ -18,6 +18,8 @@ public sealed class PromptSchedule
     public const double FarAtLeast = 80;
 
     private readonly HashSet<(string Maneuver, PromptKind Kind)> _cued = new();
+    private StepManeuver? _lastManeuver;
+    private PromptKind _lastKind;
 
     /// <summary>The prompt due now for the next maneuver, <paramref name="metres"/> ahead; null when none is.</summary>
     public Prompt? Due(StepManeuver maneuver, string road, string? stop, double metres)
@@ -34,6 +36,13 @@ public sealed class PromptSchedule
         {
             return null;
         }
+        // Asked every frame while the maneuver is near: once it has been seen at this distance, there is
+        // nothing new to say (and no key to make).
+        if (ReferenceEquals(maneuver, _lastManeuver) && k == _lastKind)
+        {
+            return null;
+        }
+        (_lastManeuver, _lastKind) = (maneuver, k);
         string key = Key(maneuver);
         if (!_cued.Add((key, k)))
         {

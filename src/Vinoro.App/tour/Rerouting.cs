@@ -29,8 +29,8 @@ public sealed class Rerouting
     /// <param name="metresOffRoute">From the rider to the line drawn; null when none is.</param>
     /// <param name="metresMovedWithoutLine">How far the rider has moved since the last answer while no
     /// line is drawn; null otherwise.</param>
-    /// <param name="rideStartsOffRoute">The rider wants to ride the route from off it now (the simulated
-    /// bike): no need to wait the seconds off the route first.</param>
+    /// <param name="rideStartsOffRoute">The rider wants to ride the route from here and cannot join it
+    /// (the simulated bike): no need to wait the seconds off the route first.</param>
     public string? Check(double time, double? metresOffRoute, double? metresMovedWithoutLine, bool inFlight, bool rideStartsOffRoute = false)
     {
         bool off = metresOffRoute > OffRouteMetres;
@@ -40,9 +40,10 @@ public sealed class Rerouting
             return null;
         }
         string? why = null;
-        if (off && rideStartsOffRoute)
+        if (rideStartsOffRoute)
         {
-            why = $"the ride starts {Metres(metresOffRoute!.Value)} from the route";
+            // The bike found no way onto the route near it (it may stand beside a far part of it).
+            why = $"the ride is to start from here, {Metres(metresOffRoute ?? 0)} from the route's line";
         }
         else if (off && time - _offSince!.Value >= OffRouteSeconds)
         {

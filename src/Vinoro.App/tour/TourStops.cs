@@ -1,7 +1,7 @@
-using Vinoro.App.Shell;
 using System.Globalization;
 using System.Numerics;
 using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
 using Vinoro.Platform.Map;

@@ -58,8 +58,11 @@ public sealed class GpsdSource(string host, int port, EngineLog log) : ILocation
             stop = _stop = new CancellationTokenSource();
             generation = ++_generation;
         }
-        BackgroundWork.StartThread(log, "The gpsd reader", () => Run(generation, stop.Token));
+        Reader = BackgroundWork.StartThread(log, "The gpsd reader", () => Run(generation, stop.Token));
     }
+
+    /// <summary>The reader thread of the latest start, for tests that wait for it to end.</summary>
+    internal Thread? Reader { get; private set; }
 
     public void Stop()
     {

@@ -44,6 +44,9 @@ public sealed class SmtpMailer : IMailer
     /// <summary>The most one send may take, connection, STARTTLS, login, message and goodbye together.</summary>
     public TimeSpan Timeout { get; init; } = DefaultTimeout;
 
+    /// <summary>The clock <see cref="Timeout"/> is counted on: the system's, or a test's own.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <exception cref="MailSendException">The message was not accepted, or the send was given up
     /// through <paramref name="cancel"/>; it is lost.</exception>
     public void Send(MailMessage message, MailAccount? account, CancellationToken cancel = default)
@@ -51,8 +54,8 @@ public sealed class SmtpMailer : IMailer
         var server = Server;
         var login = server.OwnLogin ?? account ?? throw new MailSendException("Mail not sent: no account to log in with.");
         var mime = ToMime(message);
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(Timeout);
+        using var timeUp = new CancellationTokenSource(Timeout, Clock);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel, timeUp.Token);
         // The client's own time-out applies to each read alone; the deadline bounds them all.
         using var client = NewClient(server);
         try

@@ -14,6 +14,7 @@ public sealed class CyclingRouter
     public const double MaxSnapDistance = 1000;
 
     private readonly ConcurrentBag<RouteSearch> _searches = new();
+    private RoadEndBearings? _bearings;
 
     public CyclingRouter(RoadGraph graph)
     {
@@ -57,7 +58,8 @@ public sealed class CyclingRouter
                 {
                     var boundaries = new List<int>(spans.Count + 1);
                     RouteDrawing.AddPoints(Graph, spans, points, boundaries);
-                    leg = leg with { Steps = StepBuilder.Steps(Graph, spans, points, boundaries, positions[i + 1], arrivedBearing: Arrival(legs)) };
+                    var bearings = LazyInitializer.EnsureInitialized(ref _bearings, () => new RoadEndBearings(Graph));
+                    leg = leg with { Steps = StepBuilder.Steps(Graph, bearings, spans, points, boundaries, positions[i + 1], arrivedBearing: Arrival(legs)) };
                 }
                 else
                 {

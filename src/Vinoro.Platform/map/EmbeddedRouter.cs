@@ -24,6 +24,7 @@ public sealed class EmbeddedRouter : IDisposable
     private readonly TaskCompletionSource<WebApplication> _running = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<CyclingRouter> _router = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stopping = new();
+    private int _waiting;
 
     private EmbeddedRouter(Socket listener)
     {
@@ -39,6 +40,9 @@ public sealed class EmbeddedRouter : IDisposable
 
     /// <summary>Completes once the road graph is built; faults when it could not be.</summary>
     public Task<CyclingRouter> Router => _router.Task;
+
+    /// <summary>Requests that have come in and wait for the road graph (for tests). Any thread.</summary>
+    internal int WaitingForGraph => Volatile.Read(ref _waiting);
 
     /// <summary>Cancelled as the router begins to stop: a query to it that fails from then on is part
     /// of the run ending, not a failure to report.</summary>
@@ -103,15 +107,18 @@ public sealed class EmbeddedRouter : IDisposable
     private async Task Answer(HttpContext context)
     {
         var (status, body) = await Respond(context);
-        context.Response.StatusCode = status;
-        context.Response.ContentType = JsonType;
-        // One request a connection: each one passes the front.
-        context.Response.Headers.Connection = "close";
-        context.Response.ContentLength = body.Length;
-        await context.Response.Body.WriteAsync(body, context.RequestAborted);
+        using (body)
+        {
+            context.Response.StatusCode = status;
+            context.Response.ContentType = JsonType;
+            // One request a connection: each one passes the front.
+            context.Response.Headers.Connection = "close";
+            context.Response.ContentLength = body.Length;
+            await context.Response.Body.WriteAsync(body.Written, context.RequestAborted);
+        }
     }
 
-    private async Task<(int Status, byte[] Body)> Respond(HttpContext context)
+    private async Task<(int Status, JsonBytes Body)> Respond(HttpContext context)
     {
         if (!HttpMethods.IsGet(context.Request.Method))
         {
@@ -124,6 +131,7 @@ public sealed class EmbeddedRouter : IDisposable
             return (400, OsrmJson.Error(request.Code, request.Message));
         }
         CyclingRouter router;
+        Interlocked.Increment(ref _waiting);
         try
         {
             using var waiting = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token);
@@ -136,6 +144,10 @@ public sealed class EmbeddedRouter : IDisposable
         catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
         {
             return (503, OsrmJson.Error("InternalError", "The router is stopping."));
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _waiting);
         }
         var route = router.Route(request.Positions, request.Steps);
         return route.IsOk ? (200, OsrmJson.Route(route, request)) : (400, OsrmJson.Error(route.Code, route.Message));

@@ -42,4 +42,11 @@ public static class ManeuverModifier
         double d = (after - before) % 360;
         return d > 180 ? d - 360 : d <= -180 ? d + 360 : d;
     }
+
+    /// <summary>The same for whole degrees, as steps give them, in whole-number arithmetic.</summary>
+    public static int Turn(int before, int after)
+    {
+        int d = (after - before) % 360;
+        return d > 180 ? d - 360 : d <= -180 ? d + 360 : d;
+    }
 }

@@ -21,6 +21,7 @@ public sealed class OsrmDirections : IDirections
     private readonly MainThreadQueue _reports;
     private readonly EngineLog _log;
     private readonly CancellationToken _closing;
+    private int _underWay;
 
     /// <param name="baseAddress">The server, such as "http://127.0.0.1:5000"; a trailing slash is fine.</param>
     /// <param name="client">The HTTP client to send on (the engine's is shared); its own time-out
@@ -59,15 +60,27 @@ public sealed class OsrmDirections : IDirections
         string url = RouteUrl(BaseAddress, waypoints, steps);
         string? withoutSteps = steps ? RouteUrl(BaseAddress, waypoints) : null;
         var timeout = Timeout;
+        Interlocked.Increment(ref _underWay);
         BackgroundWork.Run(_log, "Directions query", async () =>
         {
-            var response = await Fetch(url, timeout, withoutSteps);
-            if (response is not null || !_closing.IsCancellationRequested)
+            try
             {
-                Deliver(owner, answer, response);
+                var response = await Fetch(url, timeout, withoutSteps);
+                if (response is not null || !_closing.IsCancellationRequested)
+                {
+                    Deliver(owner, answer, response);
+                }
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _underWay);
             }
         });
     }
+
+    /// <summary>Queries whose work has not ended; at 0 every answer there will be is in the report
+    /// queue (for tests that check that nothing more comes). Any thread.</summary>
+    internal int QueriesUnderWay => Volatile.Read(ref _underWay);
 
     /// <summary>The route address for <paramref name="waypoints"/>: "lon,lat" pairs in the invariant
     /// culture to 1e-7 degree (about a centimetre), separated by ';'.</summary>

@@ -1,196 +1,191 @@
-using System.Buffers;
-using System.Text.Json;
 using NetTopologySuite.Geometries;
 using NetTopologySuite.Simplify;
 
 namespace Vinoro.Platform.Map;
 
-/// <summary>Writes the embedded router's answers in the OSRM v1 response shape.</summary>
+/// <summary>
+/// Writes the embedded router's answers in the OSRM v1 response shape. The route's line is written
+/// once in the answer's geometry format and copied into the overview and into every step (a step's
+/// line is a stretch of it), so steps cost little more than their few fields.
+/// </summary>
 internal static class OsrmJson
 {
-    public static byte[] Error(string code, string message)
+    public static JsonBytes Error(string code, string message)
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("code", code);
-            json.WriteString("message", message);
-            json.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
+        var json = new JsonBytes(64 + code.Length + message.Length);
+        json.Raw("{\"code\":"u8);
+        json.String(code);
+        json.Raw(",\"message\":"u8);
+        json.String(message);
+        json.Raw((byte)'}');
+        return json;
     }
 
-    public static byte[] Route(RouteResult route, OsrmRouteRequest request)
+    /// <summary>The answer, in a pooled buffer the caller disposes once it is sent.</summary>
+    public static JsonBytes Route(RouteResult route, OsrmRouteRequest request)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var json = new Utf8JsonWriter(buffer))
+        bool withSteps = route.Legs.Any(l => l.Steps.Count > 0);
+        var json = new JsonBytes(Estimate(route, request));
+        try
         {
-            json.WriteStartObject();
-            json.WriteString("code", RouteResult.Ok);
-            json.WriteStartArray("routes");
-            json.WriteStartObject();
+            using var line = request.Overview == "full" || withSteps ? EncodedLine.Of(route.Geometry, request.Geometries) : null;
+            json.Raw("{\"code\":\"Ok\",\"routes\":[{"u8);
             if (request.Overview != "false")
             {
-                json.WritePropertyName("geometry");
-                Geometry(json, request.Overview == "simplified" ? Simplified(route.Geometry) : route.Geometry, request.Geometries);
-            }
-            json.WriteStartArray("legs");
-            foreach (var leg in route.Legs)
-            {
-                json.WriteStartObject();
-                json.WriteStartArray("steps");
-                foreach (var step in leg.Steps)
+                json.Raw("\"geometry\":"u8);
+                if (line is not null && request.Overview == "full")
                 {
-                    Step(json, step, request.Geometries);
+                    line.Write(json);
                 }
-                json.WriteEndArray();
-                json.WriteString("summary", "");
-                Measures(json, leg.Weight, leg.Duration, leg.Distance);
-                json.WriteEndObject();
+                else
+                {
+                    using var simple = EncodedLine.Of(Simplified(route.Geometry), request.Geometries);
+                    simple.Write(json);
+                }
+                json.Raw((byte)',');
             }
-            json.WriteEndArray();
-            json.WriteString("weight_name", "cyclability");
+            json.Raw("\"legs\":["u8);
+            for (int l = 0; l < route.Legs.Count; l++)
+            {
+                var leg = route.Legs[l];
+                json.Raw(l == 0 ? "{\"steps\":["u8 : ",{\"steps\":["u8);
+                for (int s = 0; s < leg.Steps.Count; s++)
+                {
+                    if (s > 0)
+                    {
+                        json.Raw((byte)',');
+                    }
+                    Step(json, leg.Steps[s], line!, request.Geometries);
+                }
+                json.Raw("],\"summary\":\"\""u8);
+                Measures(json, leg.Weight, leg.Duration, leg.Distance);
+                json.Raw((byte)'}');
+            }
+            json.Raw("],\"weight_name\":\"cyclability\""u8);
             Measures(json, route.Weight, route.Duration, route.Distance);
-            json.WriteEndObject();
-            json.WriteEndArray();
+            json.Raw("}]"u8);
             if (!request.SkipWaypoints)
             {
-                json.WriteStartArray("waypoints");
-                foreach (var w in route.Waypoints)
+                json.Raw(",\"waypoints\":["u8);
+                for (int w = 0; w < route.Waypoints.Count; w++)
                 {
-                    json.WriteStartObject();
-                    json.WriteString("hint", "");
-                    json.WriteNumber("distance", Math.Round(w.Distance, 6));
-                    json.WriteString("name", w.Name);
-                    json.WritePropertyName("location");
-                    Position(json, w.Position);
-                    json.WriteEndObject();
+                    var waypoint = route.Waypoints[w];
+                    json.Raw(w == 0 ? "{\"hint\":\"\",\"distance\":"u8 : ",{\"hint\":\"\",\"distance\":"u8);
+                    json.Number(Math.Round(waypoint.Distance, 6));
+                    json.String(",\"name\":"u8, waypoint.Name);
+                    json.Raw(",\"location\":"u8);
+                    json.Position(waypoint.Position);
+                    json.Raw((byte)'}');
                 }
-                json.WriteEndArray();
+                json.Raw((byte)']');
             }
-            json.WriteEndObject();
+            json.Raw((byte)'}');
+            return json;
         }
-        return buffer.WrittenSpan.ToArray();
+        catch
+        {
+            json.Dispose();
+            throw;
+        }
     }
 
-    private static void Step(Utf8JsonWriter json, RouteStep step, string format)
+    /// <summary>Room for the whole answer, so that the buffer is hardly ever grown.</summary>
+    private static int Estimate(RouteResult route, OsrmRouteRequest request)
     {
-        json.WriteStartObject();
-        json.WritePropertyName("geometry");
-        Geometry(json, step.Geometry, format);
+        const int perPoint = 24, perStep = 400;
+        int size = 256 + route.Legs.Count * 96 + route.Waypoints.Count * 128;
+        if (request.Overview != "false")
+        {
+            size += route.Geometry.Count * perPoint;
+        }
+        foreach (var leg in route.Legs)
+        {
+            foreach (var step in leg.Steps)
+            {
+                size += perStep + step.Geometry.Count * perPoint;
+            }
+        }
+        return size;
+    }
+
+    private static void Step(JsonBytes json, RouteStep step, EncodedLine line, string format)
+    {
+        json.Raw("{\"geometry\":"u8);
+        // Our router's steps are stretches of the route's line; another's are written point by point.
+        int first = -1;
+        if (step.Geometry is StepLine part && ReferenceEquals(part.Line, line.Points))
+        {
+            first = part.First;
+            line.Write(json, first, part.Last);
+        }
+        else
+        {
+            using var own = EncodedLine.Of(step.Geometry, format);
+            own.Write(json);
+        }
         var m = step.Maneuver;
-        json.WriteStartObject("maneuver");
-        json.WriteNumber("bearing_after", m.BearingAfter);
-        json.WriteNumber("bearing_before", m.BearingBefore);
-        json.WritePropertyName("location");
-        Position(json, m.Location);
+        json.Int(",\"maneuver\":{\"bearing_after\":"u8, m.BearingAfter);
+        json.Int(",\"bearing_before\":"u8, m.BearingBefore);
+        json.Raw(",\"location\":"u8);
+        Location(json, m.Location, line, first);
         if (m.Modifier is not null)
         {
-            json.WriteString("modifier", m.Modifier);
+            json.String(",\"modifier\":"u8, m.Modifier);
         }
-        json.WriteString("type", m.Type);
+        json.String(",\"type\":"u8, m.Type);
         if (m.Exit is { } exit)
         {
-            json.WriteNumber("exit", exit);
+            json.Int(",\"exit\":"u8, exit);
         }
-        json.WriteEndObject();
-        json.WriteString("mode", "cycling");
-        json.WriteString("driving_side", "right");
-        json.WriteString("name", step.Name);
-        json.WriteStartArray("intersections");
-        foreach (var x in step.Intersections)
+        json.String("},\"mode\":\"cycling\",\"driving_side\":\"right\",\"name\":"u8, step.Name);
+        json.Raw(",\"intersections\":["u8);
+        for (int i = 0; i < step.Intersections.Count; i++)
         {
-            json.WriteStartObject();
+            var x = step.Intersections[i];
+            json.Raw(i == 0 ? "{"u8 : ",{"u8);
             if (x.Out is { } outIndex)
             {
-                json.WriteNumber("out", outIndex);
+                json.Int("\"out\":"u8, outIndex);
+                json.Raw((byte)',');
             }
             if (x.In is { } inIndex)
             {
-                json.WriteNumber("in", inIndex);
+                json.Int("\"in\":"u8, inIndex);
+                json.Raw((byte)',');
             }
-            json.WriteStartArray("entry");
-            foreach (bool entry in x.Entry)
-            {
-                json.WriteBooleanValue(entry);
-            }
-            json.WriteEndArray();
-            json.WriteStartArray("bearings");
-            foreach (int bearing in x.Bearings)
-            {
-                json.WriteNumberValue(bearing);
-            }
-            json.WriteEndArray();
-            json.WritePropertyName("location");
-            Position(json, x.Location);
-            json.WriteEndObject();
+            // Arrays as our router makes them, read without going through the list interface.
+            json.Raw("\"entry\":["u8);
+            json.Bools(x.Entry as bool[] ?? x.Entry.ToArray());
+            json.Raw("],\"bearings\":["u8);
+            json.Ints(x.Bearings as int[] ?? x.Bearings.ToArray());
+            json.Raw("],\"location\":"u8);
+            Location(json, x.Location, line, first);
+            json.Raw((byte)'}');
         }
-        json.WriteEndArray();
+        json.Raw((byte)']');
         Measures(json, step.Weight, step.Duration, step.Distance);
-        json.WriteEndObject();
+        json.Raw((byte)'}');
     }
 
-    private static void Geometry(Utf8JsonWriter json, IReadOnlyList<GeoPosition> points, string format)
+    /// <summary>[lon, lat]: copied from the line when it is the step's first point, as a maneuver's is.</summary>
+    private static void Location(JsonBytes json, GeoPosition at, EncodedLine line, int first)
     {
-        if (format != "geojson")
+        if (first >= 0 && line.Points[first] == at)
         {
-            json.WriteStringValue(Polyline.Encode(points, format == "polyline6" ? 6 : 5));
-            return;
+            line.WritePosition(json, first);
         }
-        json.WriteStartObject();
-        json.WriteString("type", "LineString");
-        json.WriteStartArray("coordinates");
-        foreach (var p in points)
+        else
         {
-            Position(json, p);
+            json.Position(at);
         }
-        json.WriteEndArray();
-        json.WriteEndObject();
     }
 
-    /// <summary>[lon, lat] to a millionth of a degree (about 10 cm), as the API gives them.</summary>
-    private static void Position(Utf8JsonWriter json, GeoPosition p)
+    /// <summary>Weight, seconds and metres, to a tenth as the API gives them, after a comma.</summary>
+    private static void Measures(JsonBytes json, double weight, double duration, double distance)
     {
-        json.WriteStartArray();
-        Degrees(json, p.Longitude);
-        Degrees(json, p.Latitude);
-        json.WriteEndArray();
-    }
-
-    /// <summary>Degrees to six decimals, written from whole millionths: the shortest-round-trip
-    /// formatting of a double costs several times more, and a route has thousands of them.</summary>
-    private static void Degrees(Utf8JsonWriter json, double degrees)
-    {
-        long micro = (long)Math.Round(degrees * 1e6, MidpointRounding.AwayFromZero);
-        Span<byte> text = stackalloc byte[24];
-        int at = 0;
-        if (micro < 0)
-        {
-            text[at++] = (byte)'-';
-            micro = -micro;
-        }
-        long whole = micro / 1_000_000, fraction = micro % 1_000_000;
-        whole.TryFormat(text[at..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        at += written;
-        if (fraction != 0)
-        {
-            text[at++] = (byte)'.';
-            for (long unit = 100_000; fraction != 0; unit /= 10)
-            {
-                text[at++] = (byte)('0' + fraction / unit);
-                fraction %= unit;
-            }
-        }
-        json.WriteRawValue(text[..at], skipInputValidation: true);
-    }
-
-    /// <summary>Weight, seconds and metres, to a tenth as the API gives them.</summary>
-    private static void Measures(Utf8JsonWriter json, double weight, double duration, double distance)
-    {
-        json.WriteNumber("weight", Math.Round(weight, 1));
-        json.WriteNumber("duration", Math.Round(duration, 1));
-        json.WriteNumber("distance", Math.Round(distance, 1));
+        json.Tenths(",\"weight\":"u8, weight);
+        json.Tenths(",\"duration\":"u8, duration);
+        json.Tenths(",\"distance\":"u8, distance);
     }
 
     /// <summary>The line with the points dropped that a map showing all of it could not tell apart:

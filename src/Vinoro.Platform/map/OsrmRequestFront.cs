@@ -181,7 +181,8 @@ internal static class OsrmRequestFront
 
     private static async Task Answer(ConnectionContext connection, (string Code, string Message) refusal, bool headOnly)
     {
-        byte[] body = OsrmJson.Error(refusal.Code, refusal.Message);
+        using var json = OsrmJson.Error(refusal.Code, refusal.Message);
+        byte[] body = json.Written.ToArray();
         string head = "HTTP/1.1 400 Bad Request\r\n" +
             "Content-Type: application/json; charset=UTF-8\r\n" +
             $"Content-Length: {body.Length}\r\n" +

@@ -18,7 +18,8 @@ internal static class StepBuilder
     /// <param name="requested">The position the leg was asked to end at, for the side it lies on.</param>
     /// <param name="arrivedBearing">How the leg before this one arrived, when there was one: a leg that
     /// sets off the way it came turns back.</param>
-    public static List<RouteStep> Steps(RoadGraph g, List<RoadSpan> spans, List<GeoPosition> points, List<int> boundaries,
+    /// <param name="bearings">The graph's road-end bearings, kept between routes.</param>
+    public static List<RouteStep> Steps(RoadGraph g, RoadEndBearings bearings, List<RoadSpan> spans, List<GeoPosition> points, List<int> boundaries,
         GeoPosition requested, int? arrivedBearing)
     {
         var ridden = new List<int>(spans.Count);
@@ -30,36 +31,39 @@ internal static class StepBuilder
             }
         }
         var last = points[boundaries[^1]];
-        var steps = new List<RouteStep>();
+        var steps = new List<RouteStep>(ridden.Count + 2);
         if (ridden.Count == 0)
         {
             var here = points[boundaries[0]];
             var start = new StepManeuver(here, 0, 0, StepManeuver.Depart);
-            steps.Add(new RouteStep(0, 0, 0, Name(g, spans[0].Road), [here, here], start) { Intersections = [new(here, [0], [true], null, 0)] });
+            steps.Add(new RouteStep(0, 0, 0, Name(g, spans[0].Road), new StepLine(points, boundaries[0], boundaries[0]), start)
+            {
+                Intersections = [new(here, new[] { 0 }, new[] { true }, null, 0)],
+            });
         }
         else
         {
-            AddRidden(g, spans, ridden, points, boundaries, arrivedBearing, steps);
+            AddRidden(g, bearings, spans, ridden, points, boundaries, arrivedBearing, steps);
         }
         int before = ridden.Count == 0 ? 0 : Bearing(points[boundaries[^1] - 1], last);
         var arrive = new StepManeuver(last, before, 0, StepManeuver.Arrive, Side(last, before, requested));
-        steps.Add(new RouteStep(0, 0, 0, Name(g, spans[^1].Road), [last, last], arrive)
+        steps.Add(new RouteStep(0, 0, 0, Name(g, spans[^1].Road), new StepLine(points, boundaries[^1], boundaries[^1]), arrive)
         {
-            Intersections = [new(last, [(before + 180) % 360], [true], 0, null)],
+            Intersections = [new(last, new[] { (before + 180) % 360 }, new[] { true }, 0, null)],
         });
         return steps;
     }
 
-    private static void AddRidden(RoadGraph g, List<RoadSpan> spans, List<int> ridden, List<GeoPosition> points, List<int> boundaries,
-        int? arrivedBearing, List<RouteStep> steps)
+    private static void AddRidden(RoadGraph g, RoadEndBearings bearings, List<RoadSpan> spans, List<int> ridden, List<GeoPosition> points,
+        List<int> boundaries, int? arrivedBearing, List<RouteStep> steps)
     {
         // Where each step begins (an index into ridden) and its maneuver; measured once all are known.
-        var starts = new List<(int First, StepManeuver Maneuver, StepIntersection At)>();
+        var starts = new List<(int First, StepManeuver Maneuver, StepIntersection At)>(ridden.Count + 1);
         int firstPoint = boundaries[ridden[0]];
         var origin = points[firstPoint];
         int after = Bearing(origin, points[firstPoint + 1]);
         bool back = arrivedBearing is { } came && Math.Abs(ManeuverModifier.Turn(came, after)) >= ManeuverModifier.UTurnDegrees;
-        starts.Add((0, new StepManeuver(origin, 0, after, StepManeuver.Depart, back ? ManeuverModifier.UTurn : null), new(origin, [after], [true], null, 0)));
+        starts.Add((0, new StepManeuver(origin, 0, after, StepManeuver.Depart, back ? ManeuverModifier.UTurn : null), new(origin, new[] { after }, new[] { true }, null, 0)));
 
         var round = new Roundabout(-1, 0, 0);
         for (int j = 1; j < ridden.Count; j++)
@@ -67,7 +71,7 @@ internal static class StepBuilder
             var a = spans[ridden[j - 1]];
             var b = spans[ridden[j]];
             int m = boundaries[ridden[j]];
-            var junction = new Junction(g, a, b, Bearing(points[m - 1], points[m]), Bearing(points[m], points[m + 1]), points[m]);
+            var junction = new Junction(g, bearings, a, b, points[m - 1], points[m], points[m + 1]);
             bool inRound = g.RoadRoundabout[a.Road], outRound = g.RoadRoundabout[b.Road];
             if (outRound && !inRound)
             {
@@ -108,8 +112,7 @@ internal static class StepBuilder
         {
             int first = starts[s].First, end = s + 1 < starts.Count ? starts[s + 1].First : ridden.Count;
             var measure = RouteDrawing.Measure(g, spans, ridden[first], ridden[end - 1] + 1);
-            int from = boundaries[ridden[first]], to = boundaries[ridden[end - 1] + 1];
-            var line = points.GetRange(from, to - from + 1);
+            var line = new StepLine(points, boundaries[ridden[first]], boundaries[ridden[end - 1] + 1]);
             steps.Add(new RouteStep(measure.Distance, measure.Duration, measure.Weight, Name(g, spans[ridden[first]].Road), line, starts[s].Maneuver)
             {
                 Intersections = [starts[s].At],
@@ -139,21 +142,28 @@ internal static class StepBuilder
     /// <summary>The node between two spans of the route and the roads that meet there.</summary>
     private readonly struct Junction
     {
+        // Up to this many roads at a node are sorted on the stack.
+        private const int FewRoads = 16;
+
         private readonly RoadGraph _g;
+        private readonly RoadEndBearings _bearings;
         private readonly int _node;
         private readonly int _arriving;
         private readonly int _leaving;
         private readonly GeoPosition _at;
 
-        public Junction(RoadGraph g, RoadSpan a, RoadSpan b, int before, int after, GeoPosition at)
+        /// <param name="previous">The route's point before the node, the way it comes.</param>
+        /// <param name="next">The route's point after the node, the way it leaves.</param>
+        public Junction(RoadGraph g, RoadEndBearings bearings, RoadSpan a, RoadSpan b, GeoPosition previous, GeoPosition at, GeoPosition next)
         {
             _g = g;
+            _bearings = bearings;
             _node = a.Backward ? g.RoadFrom[a.Road] : g.RoadTo[a.Road];
             // Road ends: the road times two, plus one for its last node.
             _arriving = a.Backward ? 2 * a.Road : 2 * a.Road + 1;
             _leaving = b.Backward ? 2 * b.Road + 1 : 2 * b.Road;
-            Before = before;
-            After = after;
+            Before = bearings.Arriving(_arriving, previous, at);
+            After = bearings.Leaving(_leaving, at, next);
             _at = at;
         }
 
@@ -250,16 +260,24 @@ internal static class StepBuilder
         /// <summary>The junction as OSRM describes it: every road's bearing from it, ascending.</summary>
         public StepIntersection Intersection()
         {
-            var roads = new List<(int Bearing, bool Entry, int End)>(End - First);
+            int count = End - First;
+            Span<(int Bearing, bool Entry, int End)> roads = count <= FewRoads ? stackalloc (int, bool, int)[count] : new (int, bool, int)[count];
             for (int i = First; i < End; i++)
             {
                 int end = _g.NodeEnds[i];
-                roads.Add((EndBearing(end), Enterable(end), end));
+                roads[i - First] = (EndBearing(end), Enterable(end), end);
             }
-            roads.Sort((x, y) => x.Bearing.CompareTo(y.Bearing));
-            int arriving = _arriving, leaving = _leaving;
-            return new StepIntersection(_at, roads.Select(r => r.Bearing).ToArray(), roads.Select(r => r.Entry).ToArray(),
-                roads.FindIndex(r => r.End == arriving), roads.FindIndex(r => r.End == leaving));
+            roads.Sort(static (x, y) => x.Bearing.CompareTo(y.Bearing));
+            var bearings = new int[count];
+            var entry = new bool[count];
+            int arriving = -1, leaving = -1;
+            for (int k = count - 1; k >= 0; k--)
+            {
+                (bearings[k], entry[k]) = (roads[k].Bearing, roads[k].Entry);
+                arriving = roads[k].End == _arriving ? k : arriving;
+                leaving = roads[k].End == _leaving ? k : leaving;
+            }
+            return new StepIntersection(_at, bearings, entry, arriving, leaving);
         }
 
         private bool Enterable(int end)
@@ -269,12 +287,6 @@ internal static class StepBuilder
         }
 
         /// <summary>The bearing from this node along the road of <paramref name="end"/>.</summary>
-        private int EndBearing(int end)
-        {
-            int road = end >> 1;
-            int v = (end & 1) == 0 ? _g.RoadFirstVertex[road] : _g.RoadFirstVertex[road + 1] - 1;
-            int w = (end & 1) == 0 ? v + 1 : v - 1;
-            return Bearing(new GeoPosition(_g.VertexLat[v], _g.VertexLon[v]), new GeoPosition(_g.VertexLat[w], _g.VertexLon[w]));
-        }
+        private int EndBearing(int end) => _bearings.Leaving(end);
     }
 }

@@ -47,6 +47,19 @@ public sealed class FfmpegRunner : IDisposable
     /// outside a delivery. Main thread.</summary>
     public long Reporting { get; private set; }
 
+    /// <summary>Ends once every run queued so far has ended and posted its last report (for tests that
+    /// check that nothing more comes). Any thread.</summary>
+    internal Task Idle
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _last;
+            }
+        }
+    }
+
     /// <summary>Whoever gets the reports; registering replaces any earlier receiver. Reports go to the
     /// receiver registered when they are delivered. Main thread.</summary>
     public void Register(IFfmpegReceiver receiver) => _receiver = receiver;
@@ -135,9 +148,10 @@ public sealed class FfmpegRunner : IDisposable
         {
             _writing = partial;
         }
+        bool ended = false;
         try
         {
-            await RunAsync(command, target, partial, r => Report(execution, r)).ConfigureAwait(false);
+            ended = await RunAsync(command, target, partial, r => Report(execution, r)).ConfigureAwait(false);
         }
         finally
         {
@@ -148,9 +162,16 @@ public sealed class FfmpegRunner : IDisposable
             // Whatever became of the run, its partial file is not to stay: moved into place, or away.
             Discard(partial);
         }
+        // After the partial file has gone: whoever is told the run finished finds only the outcome.
+        if (ended)
+        {
+            Report(execution, r => r.OnFinish());
+        }
     }
 
-    private async Task RunAsync(string[] command, string? target, string? partial, Action<Action<IFfmpegReceiver>> report)
+    /// <summary>Runs one command, reporting its start, progress and outcome; true when it ended with
+    /// an outcome (its finish is still to be reported), false when the runner was disposed.</summary>
+    private async Task<bool> RunAsync(string[] command, string? target, string? partial, Action<Action<IFfmpegReceiver>> report)
     {
         report(r => r.OnStart());
         Process process;
@@ -161,8 +182,7 @@ public sealed class FfmpegRunner : IDisposable
         catch (FfmpegStartException e)
         {
             report(r => r.OnFailure(e.Message));
-            report(r => r.OnFinish());
-            return;
+            return true;
         }
         using (process)
         {
@@ -174,7 +194,7 @@ public sealed class FfmpegRunner : IDisposable
             {
                 // Dispose ran between the start and the line above and saw no process.
                 FfmpegProgram.Kill(process);
-                return;
+                return false;
             }
             string output;
             try
@@ -184,15 +204,14 @@ public sealed class FfmpegRunner : IDisposable
             }
             catch (OperationCanceledException)
             {
-                return;
+                return false;
             }
             catch (IOException e)
             {
                 // Without its output the run cannot be judged; it still ends with one outcome.
                 FfmpegProgram.Kill(process);
                 report(r => r.OnFailure($"ffmpeg's output could not be read: {e.Message}"));
-                report(r => r.OnFinish());
-                return;
+                return true;
             }
             finally
             {
@@ -203,7 +222,7 @@ public sealed class FfmpegRunner : IDisposable
             }
             if (_disposed)
             {
-                return;
+                return false;
             }
             int exitCode = process.ExitCode;
             string? unplaced = exitCode == 0 && target is not null ? Place(partial!, target) : null;
@@ -219,7 +238,7 @@ public sealed class FfmpegRunner : IDisposable
             {
                 report(r => r.OnSuccess(output));
             }
-            report(r => r.OnFinish());
+            return true;
         }
     }
 

@@ -8,8 +8,8 @@ public sealed class PackagedCopyTests : IDisposable
 
     public void Dispose() => _packaged.Delete(recursive: true);
 
-    private SceneRun Copy(int count) =>
-        new(scene => scene.Create("Copier").AddComponent(new SaveVideoInPersistent { video_fillers = count, packagedFolder = _packaged.FullName }));
+    private EngineRun Copy(int count) =>
+        EngineRun.Single(scene => scene.Create("Copier").AddComponent(new SaveVideoInPersistent { video_fillers = count, packagedFolder = _packaged.FullName }));
 
     [Fact]
     public void Copies_the_numbered_videos_skipping_a_missing_one_and_keeps_other_files()

@@ -14,7 +14,7 @@ public sealed class RemotePictureTests : IDisposable
     public void Dispose() => _server.Dispose();
 
     /// <summary>A canvas with "Picture" carrying the loader, with or without an image of its own.</summary>
-    private static SceneRun Scene(string url, bool ownImage, bool preserveAspect = true) => new(scene =>
+    private static EngineRun Scene(string url, bool ownImage, bool preserveAspect = true) => EngineRun.Single(scene =>
     {
         var picture = scene.CreateCanvas("Canvas").Child("Picture").At(0.5f, 0.5f, 800, 800);
         if (ownImage)
@@ -24,7 +24,7 @@ public sealed class RemotePictureTests : IDisposable
         picture.AddComponent(new LoadImageFromServer { url = url, preserveAspect = preserveAspect });
     });
 
-    private static Image ImageOf(SceneRun run) => run.Engine.Find("Picture")!.GetComponent<Image>()!;
+    private static Image ImageOf(EngineRun run) => run.Engine.Find("Picture")!.GetComponent<Image>()!;
 
     [Theory]
     [InlineData("picture-640x480.png", 640, 480)]

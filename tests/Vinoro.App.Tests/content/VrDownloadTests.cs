@@ -101,16 +101,19 @@ public sealed class VrDownloadTests : IDisposable
         {
             Directory.Delete(Target);
         }
-        _server.Serve(DownloadVrVideo.VideoPath, Video);
+        // The video held back until the preview is seen: the scene changes only once the file is whole.
+        var video = _server.Hold(DownloadVrVideo.VideoPath, Video, first: 0);
         _server.Serve(DownloadVRScene.PreviewPath, File.ReadAllBytes(TestContent.Fixture("picture-320x240.jpg")));
         _app.Run("DownloadVrVideo", "Retry");
         Assert.False(vr.retryButton!.ActiveSelf);
         Assert.Equal("...Downloading the VR Experience...", vr.barText.Value);
         Assert.Equal(DownloadVrVideo.ExplanationText, vr.copyText.Value);
+        _app.Until(() => preview.Sprite is not null);
+        Assert.Equal(2, _server.Requests.Count(r => r == DownloadVRScene.PreviewPath));
+        video.Open();
         _app.Until(() => _app.Scene == "VR_choose");
         Assert.Equal(1, Flag);
         Assert.Equal(Video, File.ReadAllBytes(Target));
-        Assert.Equal(2, _server.Requests.Count(r => r == DownloadVRScene.PreviewPath));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vinoro.App.Memory;
-using Vinoro.App.Tour;
 using Vinoro.App.Shell;
+using Vinoro.App.Tour;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Input;
 using Vinoro.Platform.Media;

@@ -19,7 +19,7 @@ public sealed class MemoryWalkTests
             Camera = new CameraSettings { Device = CameraDevice.Scene },
         };
         using var app = new AppRun(settings: settings);
-        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "video-memory.txt")), patienceSeconds: 120);
+        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "video-memory.txt")), patience: 120);
 
         Assert.True(code == 0, output);
         string memory = MediaFolder.PathOf(app.DataFolder, MediaFolder.Memory);

@@ -1,8 +1,8 @@
-using Vinoro.App.Shell;
 using System.Numerics;
 using MimeKit;
 using Vinoro.App.Config;
 using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.App.Tour;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Input;
@@ -16,8 +16,11 @@ public sealed class ArrivalTests : IDisposable
 {
     private static readonly MailSettings Wineries = new()
     {
-        Tour1Wineries = new[] { "uno@wineries.test", "due@wineries.test", "tre@wineries.test" },
-        Tour2Wineries = new[] { "quattro@wineries.test", "cinque@wineries.test", "sei@wineries.test" },
+        Wineries = new Dictionary<string, IReadOnlyList<string>>
+        {
+            ["tour1Wineries"] = new[] { "uno@wineries.test", "due@wineries.test", "tre@wineries.test" },
+            ["tour2Wineries"] = new[] { "quattro@wineries.test", "cinque@wineries.test", "sei@wineries.test" },
+        },
     };
 
     private readonly TempFolder _mail = new();

@@ -1,6 +1,6 @@
-using Vinoro.App.Shell;
 using System.Numerics;
 using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.App.Tour;
 using Vinoro.Platform.Animation;
 using Vinoro.Platform.Map;

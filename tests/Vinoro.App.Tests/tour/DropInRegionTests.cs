@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vinoro.App.Config;
 using Vinoro.App.Tour;
 using Vinoro.Platform.Device;
@@ -41,18 +40,16 @@ public sealed class DropInRegionTests : IDisposable
         bike.Ride.RouteSpeedKmh = 100;
         bike.Ride.FollowRoute = true;
         var reached = new List<int> { app.Engine.Preferences.GetInt("Tour_1_waypoints") };
-        var clock = Stopwatch.StartNew();
-        while (!route.IsComplete && clock.Elapsed < TimeSpan.FromSeconds(60))
+        app.Until(() =>
         {
-            app.Frames(1);
             int now = app.Engine.Preferences.GetInt("Tour_1_waypoints");
             if (now != reached[^1])
             {
                 reached.Add(now);
             }
-        }
+            return route.IsComplete;
+        }, patience: 300, saw: () => $"stops reached {string.Join(", ", reached)}");
 
-        Assert.True(route.IsComplete, $"reached {string.Join(", ", reached)}");
         Assert.Equal([0, 1, 2, 3, 4], reached.Prepend(0).Distinct());
         Assert.DoesNotContain(app.Log.Recent, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("Directions", StringComparison.Ordinal));
     }
@@ -67,7 +64,7 @@ public sealed class DropInRegionTests : IDisposable
         }
         var route = app.Get<DirectionsFactory>();
         var bike = (SimulatedLocationSource)app.Engine.Location.Source;
-        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 1, 10);
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 1);
         bike.Ride.RouteSpeedKmh = 25;
         bike.Ride.FollowRoute = true;
         app.Seconds(10);
@@ -75,17 +72,17 @@ public sealed class DropInRegionTests : IDisposable
         // The route runs east along Via dei Tigli; the rider turns north off it, across the blocks.
         bike.Ride.Hold(0, 25);
         var left = bike.Position;
-        app.Until(() => route.reroutes == 1, 30);
+        app.Until(() => route.reroutes == 1);
         var asked = route.LastQuery[0];
         bike.Ride.Hold(0, 0);
-        app.Until(() => route.RequestsInFlight == 0, 20);
+        app.Until(() => route.RequestsInFlight == 0);
 
         Assert.True(asked.DistanceTo(left) > 60, $"asked {asked.DistanceTo(left):0} m from where the rider left");
         Assert.True(asked.DistanceTo(bike.Position) < 15, $"asked {asked.DistanceTo(bike.Position):0} m from the rider");
         Assert.True(route.LastRoute.Count > 2);
         Assert.Equal(1, app.Engine.Preferences.GetInt("Tour_1_waypoints"));
         bike.Ride.FollowRoute = true;
-        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 2, 60);
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 2);
     }
 
     [Fact]
@@ -117,7 +114,7 @@ public sealed class DropInRegionTests : IDisposable
         var app = new AppRun(firstScene: "Tour_1", settings: settings);
         app.Frames(2);
         app.AnswerPermissions();
-        app.Until(() => app.Get<DirectionsFactory>().LastRoute.Count > 0, 20);
+        app.Until(() => app.Get<DirectionsFactory>().LastRoute.Count > 0);
         return app;
     }
 }

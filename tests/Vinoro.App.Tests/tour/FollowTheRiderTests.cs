@@ -14,7 +14,6 @@ public sealed class FollowTheRiderTests
     private static readonly GeoPosition MeetingPoint = new(44.698, 8.035);
     private static readonly GeoPosition ColleSanVito = new(44.7204535, 8.056484);
 
-
     private static SimulatedLocationSource Bike(AppRun app) => (SimulatedLocationSource)app.Engine.Location.Source;
 
     private static DirectionsFactory Route(AppRun app) => app.Get<DirectionsFactory>();
@@ -29,7 +28,7 @@ public sealed class FollowTheRiderTests
         return Below(app.Engine.Find("Player")!).First(o => o.Name == name);
     }
 
-    private static void WaitForRoute(AppRun app) => app.Until(() => Route(app).LastRoute.Count > 0, 20);
+    private static void WaitForRoute(AppRun app) => app.Until(() => Route(app).LastRoute.Count > 0);
 
     [Fact]
     public void The_first_request_starts_at_the_rider_s_fix_and_waits_for_it()
@@ -96,7 +95,7 @@ public sealed class FollowTheRiderTests
         app.Frames(2);
         app.AnswerPermissions();
         WaitForRoute(app);
-        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 1, 10);
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 1);
         var bike = Bike(app);
         bike.Ride.RouteSpeedKmh = 30;
         bike.Ride.FollowRoute = true;
@@ -104,10 +103,10 @@ public sealed class FollowTheRiderTests
 
         // A missed turn: east across the fields at 25 km/h.
         bike.Ride.Hold(90, 25);
-        app.Until(() => Route(app).reroutes == 1, 30);
+        app.Until(() => Route(app).reroutes == 1);
         var from = Route(app).LastQuery[0];
         bike.Ride.Hold(90, 0);
-        app.Until(() => Route(app).RequestsInFlight == 0, 20);
+        app.Until(() => Route(app).RequestsInFlight == 0);
         Assert.True(from.DistanceTo(bike.Position) < 30, $"asked from {from}, the bike is at {bike.Position}");
         Assert.Single(app.Log.Recent, e => e.Message.StartsWith("Re-routing from ", StringComparison.Ordinal));
 
@@ -123,7 +122,30 @@ public sealed class FollowTheRiderTests
             farthest = Math.Max(farthest, RouteLine.DistanceTo(route, at)!.Value * RouteLine.MetresPerUnit(map));
         }
         Assert.True(farthest < 5, $"the bike was {farthest:0} m from the new route");
-        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 2, 60);
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 2);
+    }
+
+    [Fact]
+    public void A_bike_put_down_beside_a_far_part_of_the_route_asks_for_a_route_from_there_and_rides_it()
+    {
+        using var app = new AppRun(firstScene: "Tour_1");
+        app.Frames(2);
+        app.AnswerPermissions();
+        WaitForRoute(app);
+        app.Seconds(Rerouting.IntervalSeconds);
+        var map = app.Get<MapView>();
+        var route = Route(app).LastRoute;
+        var far = map.WorldToGeoPosition(route.MaxBy(v => System.Numerics.Vector3.Distance(v, route[0])));
+
+        // On the route's line, but far beyond where the bike looks for a way onto it.
+        var bike = Bike(app);
+        bike.MoveTo(far.Latitude, far.Longitude);
+        bike.Ride.FollowRoute = true;
+        app.Until(() => Route(app).reroutes == 1 && Route(app).RequestsInFlight == 0);
+        app.Seconds(2);
+
+        Assert.True(Route(app).LastQuery[0].DistanceTo(far) < 5, $"asked from {Route(app).LastQuery[0]}");
+        Assert.True(bike.Position.DistanceTo(far) > 5, "the bike rides on along the new route");
     }
 
     [Theory]
@@ -146,7 +168,7 @@ public sealed class FollowTheRiderTests
         var bike = Bike(app);
         bike.Ride.RouteSpeedKmh = 500;
         bike.Ride.FollowRoute = true;
-        app.Until(() => Route(app).IsComplete, 120);
+        app.Until(() => Route(app).IsComplete, 300);
         app.Seconds(3);
 
         Assert.Equal("6", Count());

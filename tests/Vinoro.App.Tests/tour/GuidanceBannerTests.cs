@@ -10,10 +10,11 @@ namespace Vinoro.App.Tests.Tour;
 public sealed class GuidanceBannerTests
 {
 
-    /// <summary>East along "Via Bassa", left up "Via Est", left along "Via Alta" to the first stop.</summary>
-    private static DirectionsResponse EastNorthWest()
+    /// <summary>East along "Via Bassa" from <paramref name="startX"/>, left up "Via Est", left along
+    /// "Via Alta" to the first stop.</summary>
+    private static DirectionsResponse EastNorthWest(float startX = 0)
     {
-        Vector2[] corners = [new(0, 0), new(8, 0), new(8, 10), new(1.5f, 10)];
+        Vector2[] corners = [new(startX, 0), new(8, 0), new(8, 10), new(1.5f, 10)];
         var points = corners.Select(p => At(p.X, p.Y)).ToList();
         var line = new List<GeoPosition> { points[0], points[1], points[2], points[3] };
         RouteStep Step(int from, string name, StepManeuver maneuver) =>
@@ -31,7 +32,7 @@ public sealed class GuidanceBannerTests
     [Fact]
     public void The_banner_counts_down_to_the_next_maneuver_moves_on_past_it_and_follows_a_new_route()
     {
-        using var tour = TourFixture.Start(guidance: true);
+        using var tour = TourFixture.Start();
         tour.Frames(2);
         var banner = tour.Engine.LiveObjects().First(o => o.Name == "Guidance");
         Assert.False(banner.ActiveSelf);
@@ -54,7 +55,7 @@ public sealed class GuidanceBannerTests
         Assert.Equal("250 m", Text("Distance"));
         tour.PlaceRider(6, 10);
         tour.Frames(1);
-        Assert.Equal("Arrive at Stop 1", Text("Instruction"));
+        Assert.Equal($"Arrive at {StopName(0)}", Text("Instruction"));
 
         // A new route brings its own steps; one without any shows no banner.
         var straight = TourFixture.RouteThrough(new Vector2(6, 10), new Vector2(1.5f, 10));
@@ -70,9 +71,52 @@ public sealed class GuidanceBannerTests
     }
 
     [Fact]
+    public void A_rider_standing_at_the_corner_a_route_starts_from_is_told_that_turn_at_once_and_the_next_once_round_it()
+    {
+        using var tour = TourFixture.Start();
+        tour.Frames(2);
+
+        // A metre short of the corner of Via Bassa and Via Est, where the new route turns.
+        tour.PlaceRider(7.96f, 0);
+        tour.Route.HandleDirectionsResponse(EastNorthWest(startX: 7.96f));
+        tour.Frames(1);
+
+        Assert.Equal("Turn left onto Via Est", Text("Instruction"));
+        Assert.Equal("0 m", Text("Distance"));
+        tour.PlaceRider(8, 0.5f);
+        tour.Frames(1);
+        Assert.Equal("At the end of the road, turn left onto Via Alta", Text("Instruction"));
+
+        string Text(string name) => tour.Engine.LiveObjects().First(o => o.Name == name && o.Parent?.Name == "Guidance").GetComponent<Text>()!.Value;
+    }
+
+    [Fact]
+    public void At_the_meeting_point_of_Tour_1_the_first_maneuver_shows_with_the_first_route_and_stays_once_the_stop_is_reached()
+    {
+        using var app = new AppRun(firstScene: "Tour_1");
+        app.Frames(2);
+        app.AnswerPermissions();
+        var route = app.Get<DirectionsFactory>();
+        var banner = app.Engine.LiveObjects().First(o => o.Name == "Guidance");
+
+        // The route comes in real time; until then there is nothing to tell.
+        app.Until(() => route.LastDirections is not null, 20);
+        app.Frames(1);
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.Equal("Continue straight onto Strada Provinciale 12", Text("Instruction"));
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 1, 10);
+        app.Seconds(1);
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.Equal("Continue straight onto Strada Provinciale 12", Text("Instruction"));
+        Assert.Equal("30 m", Text("Distance"));
+
+        string Text(string name) => app.Engine.LiveObjects().First(o => o.Name == name && o.Parent?.Name == "Guidance").GetComponent<Text>()!.Value;
+    }
+
+    [Fact]
     public void The_mute_button_and_the_key_M_turn_the_voice_off_and_on_and_the_choice_is_kept()
     {
-        using var tour = TourFixture.Start(guidance: true);
+        using var tour = TourFixture.Start();
         tour.Frames(2);
         var guidance = tour.Run.Get<Guidance>();
 

@@ -1,6 +1,6 @@
-using Vinoro.App.Shell;
 using System.Numerics;
 using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.App.Tour;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
@@ -21,7 +21,7 @@ public sealed class LineAndCameraTests
     [InlineData(0, 20, 1.03f, 1f)]
     public void The_fade_ends_where_the_share_of_vertices_left_says(int vertices, int startVerts, float alphaPos, float fadeEnd)
     {
-        using var run = new SceneRun(scene =>
+        using var run = EngineRun.Single(scene =>
         {
             var o = scene.Create("LineRenderer");
             o.AddComponent(new LineRenderer { PositionCount = vertices });
@@ -42,7 +42,7 @@ public sealed class LineAndCameraTests
     [InlineData(20, false)]
     public void Without_a_drawn_route_or_with_the_fade_off_the_line_keeps_its_colours(int startVerts, bool applyGradient)
     {
-        using var run = new SceneRun(scene =>
+        using var run = EngineRun.Single(scene =>
         {
             var o = scene.Create("LineRenderer");
             o.AddComponent(new LineRenderer { PositionCount = 10, StartColor = Color.White, EndColor = new Color(0, 0, 1) });
@@ -60,7 +60,7 @@ public sealed class LineAndCameraTests
     public void A_fixed_path_is_drawn_through_its_places_at_its_height_and_stays_on_them_as_the_map_moves()
     {
         var points = new[] { TourFixture.At(0, 0), TourFixture.At(10, 0), TourFixture.At(10, 10) };
-        using var run = new SceneRun(scene =>
+        using var run = EngineRun.Single(scene =>
         {
             var map = scene.Create("Map").AddComponent(new MapView { Centre = TourFixture.Centre });
             var o = scene.Create("Path");
@@ -80,9 +80,9 @@ public sealed class LineAndCameraTests
         Assert.True(Vector3.Distance(new Vector3(0, 0.3f, 10), line.GetPosition(2)) < 1e-3f);
     }
 
-    private static (SceneRun Run, SmoothFollow Camera, LineRenderer Line) Follow(Action<SmoothFollow>? settings = null, string[]? granted = null)
+    private static (EngineRun Run, SmoothFollow Camera, LineRenderer Line) Follow(Action<SmoothFollow>? settings = null, string[]? granted = null)
     {
-        var run = new SceneRun("Tour_1", scene =>
+        var run = EngineRun.Single("Tour_1", scene =>
         {
             var line = scene.Create(DirectionsFactory.LineName).AddComponent(new LineRenderer { StartColor = new Color(1, 0, 0), EndColor = new Color(0, 0, 1) });
             line.GameObject.AddComponent(new LineScript());
@@ -107,7 +107,7 @@ public sealed class LineAndCameraTests
         return (run, run.Get<SmoothFollow>(), run.Engine.Find(DirectionsFactory.LineName)!.GetComponent<LineRenderer>()!);
     }
 
-    private static void Fingers(SceneRun run, (Vector2 From, Vector2 To)[] fingers)
+    private static void Fingers(EngineRun run, (Vector2 From, Vector2 To)[] fingers)
     {
         var down = new InputFrame();
         var moved = new InputFrame();
@@ -230,7 +230,7 @@ public sealed class LineAndCameraTests
     [Fact]
     public void The_halo_blinks_the_marker_faces_the_camera_and_the_body_follows_the_rider()
     {
-        using var run = new SceneRun(scene =>
+        using var run = EngineRun.Single(scene =>
         {
             var camera = scene.Create("Main Camera");
             camera.Tag = "MainCamera";

@@ -114,11 +114,55 @@ public sealed class PromptScheduleTests
         Assert.Equal((100, 0), (Math.Round(route.Along), route.Next()));
         Assert.Equal(300, route.MetresTo(0), 1);
         route.Follow(Metres(0, 399));
+        // At the stop: arrived, and the way on begins by turning back.
+        Assert.Equal(("depart", "uturn"), (route.Steps[route.Next()].Maneuver.Type, route.Steps[route.Next()].Maneuver.Modifier));
         route.Follow(Metres(0, 300));
         Assert.Equal(500, route.Along, 1);
         Assert.Equal("arrive", route.Steps[route.Next()].Maneuver.Type);
         Assert.Equal(500, route.MetresTo(route.Next()), 1);
         route.Follow(Metres(400, 300));
         Assert.Equal(500, route.Along, 1);
+    }
+
+    [Fact]
+    public void A_rider_riding_out_to_a_stop_and_back_along_the_same_road_is_told_each_maneuver_once_in_order()
+    {
+        // Out 400 m up a lane to a stop, back down the very same points past the start, left at the bottom.
+        var line = new List<GeoPosition>();
+        for (int y = 0; y <= 400; y += 50)
+        {
+            line.Add(Metres(0, y));
+        }
+        for (int y = 350; y >= -200; y -= 50)
+        {
+            line.Add(Metres(0, y));
+        }
+        line.Add(Metres(100, -200));
+        int tip = 8, bottom = line.Count - 2;
+        var steps = new List<RouteStep>
+        {
+            new(400, 80, 80, "Via Cieca", line.Take(tip + 1).ToList(), new StepManeuver(line[0], 0, 0, "depart")),
+            new(0, 0, 0, "Via Cieca", [line[tip], line[tip]], new StepManeuver(line[tip], 0, 0, "arrive")),
+            new(600, 120, 120, "Via Cieca", line.Skip(tip).Take(bottom - tip + 1).ToList(), new StepManeuver(line[tip], 0, 180, "depart", "uturn")),
+            new(100, 20, 20, "Via Nuova", line.Skip(bottom).ToList(), new StepManeuver(line[bottom], 180, 90, "turn", "left")),
+            new(0, 0, 0, "Via Nuova", [line[^1], line[^1]], new StepManeuver(line[^1], 90, 0, "arrive")),
+        };
+        var route = new GuidanceRoute(line, steps);
+        var told = new List<string>();
+
+        // A metre a fix, a little to one side of the lane and then the other.
+        for (int m = 0; m <= 1100; m++)
+        {
+            double side = m % 2 == 0 ? 0.4 : -0.4;
+            route.Follow(m <= 400 ? Metres(side, m) : m <= 1000 ? Metres(side, 800 - m) : Metres(m - 1000, -200 + side));
+            int next = route.Next();
+            string now = next < 0 ? "none" : $"{route.Steps[next].Maneuver.Type} {route.Steps[next].Maneuver.Modifier}".Trim();
+            if (told.Count == 0 || told[^1] != now)
+            {
+                told.Add(now);
+            }
+        }
+
+        Assert.Equal(["arrive", "depart uturn", "turn left", "arrive", "none"], told);
     }
 }

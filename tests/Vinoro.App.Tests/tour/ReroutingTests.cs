@@ -1,6 +1,6 @@
-using Vinoro.App.Shell;
 using System.Numerics;
 using Vinoro.App.Memory;
+using Vinoro.App.Shell;
 using Vinoro.App.Tour;
 using Vinoro.Platform.Map;
 using static Vinoro.App.Tests.Tour.TourFixture;
@@ -53,7 +53,7 @@ public sealed class ReroutingTests
         var rule = new Rerouting();
         rule.Requested(0);
         Assert.Null(rule.Check(9.9, 75, null, inFlight: false, rideStartsOffRoute: true));
-        Assert.Contains("the ride starts 75 m from the route", rule.Check(10, 75, null, inFlight: false, rideStartsOffRoute: true));
+        Assert.Contains("the ride is to start from here, 75 m from the route's line", rule.Check(10, 75, null, inFlight: false, rideStartsOffRoute: true));
         Assert.Null(rule.Check(10.1, 75, null, inFlight: false, rideStartsOffRoute: true));
     }
 
@@ -109,7 +109,7 @@ public sealed class ReroutingTests
         return tour;
     }
 
-    private static void Seconds(TourFixture tour, double seconds) => tour.Frames((int)Math.Round(seconds / AppRun.Step));
+    private static void Seconds(TourFixture tour, double seconds) => tour.Frames((int)Math.Round(seconds / EngineRun.FixedStep));
 
     private static (double?, double?, bool)[] Repeat((double?, double?, bool) sample, int count) => Enumerable.Repeat(sample, count).ToArray();
 }

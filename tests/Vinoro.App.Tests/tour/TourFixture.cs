@@ -1,79 +1,109 @@
 using System.Numerics;
+using System.Text.Json;
 using Vinoro.App.Config;
+using Vinoro.App.Scenes;
 using Vinoro.App.Tour;
-using Vinoro.Platform.Animation;
+using Vinoro.App.UI;
+using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
 using Vinoro.Platform.Map;
-using Vinoro.Platform.Physics;
 using Vinoro.Platform.UI;
 
 namespace Vinoro.App.Tests.Tour;
 
 /// <summary>
-/// A small tour scene of the tour components alone, under a scene name of the test's choosing: a map
-/// centred at <see cref="Centre"/> (no tiles), the rider marker at the world origin, a waypoint every
-/// 10 world units to the north, the route line, the rider body and the three panels with their clips,
-/// and directions answered by the test.
+/// The app's tour scene, built by its own builder from a small tour of the test's, under a scene name
+/// of the test's choosing: a stop every 10 world units north of the meeting point <see cref="Centre"/>,
+/// where the map is centred (no tiles); the rider, its location and camera allowed, on the desktop's
+/// simulated bike at the world origin; directions answered by the test through the engine's services.
 /// </summary>
 public sealed class TourFixture : IDisposable
 {
     public static readonly GeoPosition Centre = new(44.698, 8.035);
 
-    private TourFixture(SceneRun run)
+    private readonly Built _built;
+
+    private TourFixture(EngineRun run, TestDirections directions, SimulatedLocationSource bike, Built built)
     {
         Run = run;
+        Directions = directions;
+        Bike = bike;
+        _built = built;
     }
 
-    public SceneRun Run { get; }
+    public EngineRun Run { get; }
 
     public GameEngine Engine => Run.Engine;
 
-    public TestDirections Directions { get; private set; } = null!;
+    public TestDirections Directions { get; }
 
-    public DirectionsFactory Route => Run.Get<DirectionsFactory>();
+    /// <summary>Where the device's fixes come from: the rider is where the bike is.</summary>
+    public SimulatedLocationSource Bike { get; }
 
-    public MapView Map => Run.Get<MapView>();
+    /// <summary>What the builder made, as it hands it over, for the scene now shown (a reload builds it anew).</summary>
+    public TourScene.Parts Parts => _built.Parts!;
 
-    public GameObject Player => Engine.Find("Player")!;
+    public DirectionsFactory Route => Parts.Route;
 
-    public LineRenderer Line => Engine.Find(DirectionsFactory.LineName)!.GetComponent<LineRenderer>()!;
+    public MapView Map => Parts.Map;
 
-    public PlayerInteractionController Rider => Run.Get<PlayerInteractionController>();
+    public GameObject Player => Parts.Player;
 
-    public GameObject Calculation => Engine.LiveObjects().First(o => o.Name == "Calculation");
+    public LineRenderer Line => Parts.Line;
 
-    public GameObject Resume => Engine.LiveObjects().First(o => o.Name == "Resume");
+    public PlayerInteractionController Rider => Parts.Rider;
 
-    public GameObject NoConnection => Engine.LiveObjects().First(o => o.Name == "NoConnection");
+    public GameObject Calculation => Route.calculation!;
+
+    public GameObject Resume => Route.panel!;
+
+    public GameObject NoConnection => Route.noconnection!;
 
     /// <summary>The waypoint markers present, by their waypoint position.</summary>
     public IReadOnlyList<WaypointController> Markers =>
-        Engine.LiveObjects().Where(o => o.Tag == "waypoint" && o.ActiveInHierarchy).Select(o => o.GetComponent<WaypointController>()!).OrderBy(m => m.index).ToList();
+        Engine.LiveObjects().Where(o => o.Tag == PlayerInteractionController.WaypointTag && o.ActiveInHierarchy)
+            .Select(o => o.GetComponent<WaypointController>()!).OrderBy(m => m.index).ToList();
 
     /// <param name="storedProgress">What the scene's progress key holds when it starts.</param>
-    public static TourFixture Start(string scene = "Tour_1", int waypoints = 6, int storedProgress = 0, int? routePoints = null,
-        MailSettings? mail = null, Func<EngineServices, EngineServices>? services = null, Action<Vinoro.Platform.Engine.PreferenceStore>? before = null,
-        bool guidance = false)
+    /// <param name="before">Writes preferences before the scene's first frame.</param>
+    public static TourFixture Start(string scene = "Tour_1", int waypoints = 6, int storedProgress = 0,
+        MailSettings? mail = null, Func<EngineServices, EngineServices>? services = null, Action<PreferenceStore>? before = null)
     {
         var directions = new TestDirections();
-        TourFixture? fixture = null;
-        var run = new SceneRun(scene, s => Build(s, waypoints, routePoints ?? waypoints + 1, mail ?? MailSettings.Catcher, guidance), AppRun.Step, null,
-            given => (services?.Invoke(given) ?? given) with { Directions = directions });
-        fixture = new TourFixture(run) { Directions = directions };
-        if (storedProgress != 0 && KeyOf(scene) is { } key)
+        var bike = new SimulatedLocationSource(Centre.Latitude, Centre.Longitude);
+        var settings = new AppSettings { Mail = mail ?? MailSettings.Catcher };
+        var tour = Tour(scene, waypoints);
+        var built = new Built();
+        var run = EngineRun.Single(scene, s => built.Parts = TourScene.Build(s, settings, tour, ProgressKeys), services: given =>
         {
-            run.Engine.Preferences.SetInt(key, storedProgress);
+            // Allowed before the scene asks, as by a rider on an earlier ride: no dialog stands in the way.
+            File.WriteAllText(Path.Combine(given.DataFolder, "permissions.json"), JsonSerializer.Serialize(new[] { Permission.FineLocation, Permission.Camera }));
+            return (services?.Invoke(given) ?? given) with { Directions = directions, LocationSource = bike };
+        });
+        if (storedProgress != 0)
+        {
+            run.Engine.Preferences.SetInt(tour.ProgressKey, storedProgress);
         }
         before?.Invoke(run.Engine.Preferences);
-        return fixture;
+        return new TourFixture(run, directions, bike, built);
     }
 
     /// <summary>The four tours of the bundled region, as its tours file makes them.</summary>
     public static readonly string[] TourScenes = ["Tour_1", "Tour_2", "Tour_3", "Tour_TEST"];
 
-    /// <summary>The progress key of a tour scene of the bundled region; null for any other scene.</summary>
-    public static string? KeyOf(string scene) => TourScenes.Contains(scene) ? scene + "_waypoints" : null;
+    /// <summary>The progress keys of the app's tours: starting again zeroes them all.</summary>
+    private static readonly IReadOnlyList<string> ProgressKeys = TourScenes.Select(t => t + "_waypoints").ToList();
+
+    /// <summary>The tour as its tours file would give it: numbered as on the menu, the departure
+    /// notice where the bundled region's tours 1 and 2 have it.</summary>
+    private static TourInfo Tour(string scene, int waypoints)
+    {
+        var stops = Enumerable.Range(0, waypoints).Select(i => new TourStop(StopName(i), Waypoint(i), GeoPosition.Parse(Waypoint(i)))).ToList();
+        var data = new TourData(scene, "The test's tour", stops, []) { DepartureNotice = scene is "Tour_1" or "Tour_2" };
+        int number = Array.IndexOf(TourScenes, scene) + 1;
+        return new TourInfo(data, scene == TourInfo.TestScene ? 0 : Math.Max(number, 1), Centre);
+    }
 
     /// <summary>The geographic position of a world position on the fixture's map.</summary>
     public static GeoPosition At(float x, float z) =>
@@ -84,7 +114,7 @@ public sealed class TourFixture : IDisposable
     public static string StopName(int i) => $"Cantina {(char)('A' + i)}";
 
     /// <summary>What the no-connection panel says.</summary>
-    public string NoConnectionText => NoConnection.Children.First(c => c.Name == "Text").GetComponent<Text>()!.Value;
+    public string NoConnectionText => Route.noconnectionText!.Value;
 
     /// <summary>A route answer whose line runs through these world positions (on the ground).</summary>
     public static DirectionsResponse RouteThrough(params Vector2[] xz) =>
@@ -92,9 +122,13 @@ public sealed class TourFixture : IDisposable
 
     public void Frames(int n = 1) => Run.Frames(n);
 
-    /// <summary>Puts the rider marker somewhere (it eases toward the location from the next frame; tests
-    /// that need it to stay put run without a location fix).</summary>
-    public void PlaceRider(float x, float z) => Player.Transform.Position = new Vector3(x, 0, z);
+    /// <summary>Puts the rider somewhere: the bike there, and the rider marker already on it.</summary>
+    public void PlaceRider(float x, float z)
+    {
+        var at = At(x, z);
+        Bike.MoveTo(at.Latitude, at.Longitude);
+        Player.Transform.Position = new Vector3(x, 0, z);
+    }
 
     public Vector3[] LineVertices()
     {
@@ -105,62 +139,10 @@ public sealed class TourFixture : IDisposable
 
     public void Dispose() => Run.Dispose();
 
-    private static void Build(Scene scene, int waypoints, int routePoints, MailSettings mail, bool guidance)
+    /// <summary>The parts of the latest build.</summary>
+    private sealed class Built
     {
-        var map = scene.Create("Map").AddComponent(new MapView { Centre = Centre });
-        var lineObject = scene.Create(DirectionsFactory.LineName);
-        var line = lineObject.AddComponent(new LineRenderer { StartColor = Color.White, EndColor = Color.White });
-        lineObject.AddComponent(new LineScript { colorGradient = new Color(0.5f, 0, 0) });
-        var player = scene.Create("Player");
-        var body = scene.Create(DirectionsFactory.RiderBodyName);
-        body.AddComponent(new SphereCollider { Radius = 0.4f }).Enabled = false;
-        string name = scene.Name;
-        body.AddComponent(new PlayerInteractionController
-        {
-            mailSettings = mail,
-            progressKey = KeyOf(name),
-            testTour = name == "Tour_TEST",
-            departureNotice = name is "Tour_1" or "Tour_2",
-        });
-        body.AddComponent(new followUser { user = player });
-
-        var template = scene.Create("Waypoint");
-        template.Tag = "waypoint";
-        template.AddComponent(new WaypointController());
-        template.AddComponent(new SphereCollider { Radius = 0.01f }).Enabled = false;
-        template.SetActive(false);
-
-        var canvas = scene.CreateCanvas("Canvas");
-        GameObject Panel(string name, bool active)
-        {
-            var o = canvas.Child(name);
-            o.AddComponent(new AnimationPlayer()).Add(new AnimationClip("WindowUp", 0.1f)).Add(new AnimationClip("WindowDown", 0.1f));
-            o.SetActive(active);
-            return o;
-        }
-        var noConnection = Panel("NoConnection", false);
-        var why = noConnection.Child("Text").AddComponent(new Text());
-        var system = scene.Create("System");
-        var banner = guidance ? Scenes.GuidanceBanner.Build(canvas, system, new GuidanceSettings(), Enumerable.Range(1, waypoints).Select(i => $"Stop {i}").ToList()) : null;
-        var route = system.AddComponent(new DirectionsFactory
-        {
-            progressKey = KeyOf(scene.Name),
-            progressKeys = TourScenes.Select(t => t + "_waypoints").ToList(),
-            _map = map,
-            _locationStrings = Enumerable.Range(0, waypoints).Select(Waypoint).ToList(),
-            _waypoints = new List<GameObject?>(new GameObject?[routePoints]),
-            markerTemplate = template,
-            player = player,
-            calculation = Panel("Calculation", true),
-            panel = Panel("Resume", true),
-            noconnection = noConnection,
-            noconnectionText = why,
-            stopNames = Enumerable.Range(0, waypoints).Select(StopName).ToList(),
-        });
-        if (banner is not null)
-        {
-            (banner.directions, banner.map, banner.rider) = (route, map, player);
-        }
+        public TourScene.Parts? Parts { get; set; }
     }
 
     /// <summary>Directions answered by the test: every query is kept, and answered (on the main

@@ -13,7 +13,7 @@ public sealed class TourRideTests
     {
         using var app = new AppRun();
 
-        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "ride-tour-1.txt")), patienceSeconds: 300);
+        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "ride-tour-1.txt")), patience: 300);
 
         Assert.True(code == 0, output);
         var outbox = Path.Combine(app.DataFolder, "outbox");
@@ -29,7 +29,7 @@ public sealed class TourRideTests
     {
         using var app = new AppRun();
 
-        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "ride-off-route.txt")), patienceSeconds: 300);
+        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "ride-off-route.txt")), patience: 300);
 
         Assert.True(code == 0, output);
         Assert.Single(app.Log.Recent, e => e.Message.StartsWith("Re-routing from ", StringComparison.Ordinal));

@@ -14,7 +14,7 @@ public sealed class TourStopsTests
         var app = new AppRun(firstScene: "Tour_1");
         app.Frames(2);
         app.AnswerPermissions();
-        app.Until(() => app.Get<DirectionsFactory>().LastRoute.Count > 0, 20);
+        app.Until(() => app.Get<DirectionsFactory>().LastRoute.Count > 0);
         app.Seconds(1);
         return (app, (SimulatedLocationSource)app.Engine.Location.Source, app.Get<TourStops>());
     }
@@ -34,7 +34,7 @@ public sealed class TourStopsTests
         // 100 m ridden in 5 s; the marker the distance runs from eases after the bike.
         Assert.InRange(before - stops.MetresToNext!.Value, 80, 120);
 
-        app.Until(() => TourProgress.Stored(app.Engine, "Tour_1_waypoints", 6) == 2, 30);
+        app.Until(() => TourProgress.Stored(app.Engine, "Tour_1_waypoints", 6) == 2);
         app.Seconds(0.5);
         Assert.StartsWith("Next: Cantina Sorì dell'Ardena · ", stops.next.Value);
         Assert.InRange(stops.MetresToNext!.Value, 500, 2000);
@@ -49,22 +49,26 @@ public sealed class TourStopsTests
         var banner = app.Engine.LiveObjects().First(o => o.Name == "OffRoute");
         Assert.False(banner.ActiveSelf);
 
-        // North across the fields at 30 km/h for 15 s: a good 100 m from the route.
+        // North across the fields at 30 km/h, past the notice's distance from the route, and looked at
+        // there: a new route (asked once the bike has been that far off for some seconds of game time,
+        // and answered in real time) would bring the route back to the bike.
         while (bike.Ride.SpeedKmh < 30)
         {
             Hold(app, Key.W);
         }
-        app.Seconds(15);
+        app.Until(() => stops.MetresOffRoute > TourStops.OffRouteMetres);
+        app.Seconds(0.5);
         Assert.True(stops.MetresOffRoute > TourStops.OffRouteMetres, $"{stops.MetresOffRoute} m off");
+        Assert.Equal(0, app.Get<DirectionsFactory>().reroutes);
         Assert.True(banner.ActiveSelf);
 
         // Off the route long enough to be given a new one from here; ridden, it brings the bike back.
         var route = app.Get<DirectionsFactory>();
-        app.Until(() => route.reroutes == 1 && route.RequestsInFlight == 0, 20);
+        app.Until(() => route.reroutes == 1 && route.RequestsInFlight == 0);
         bike.Ride.Hold(0, 0);
         bike.Ride.RouteSpeedKmh = 72;
         bike.Ride.FollowRoute = true;
-        app.Until(() => stops.MetresOffRoute < TourStops.OffRouteMetres, 20);
+        app.Until(() => stops.MetresOffRoute < TourStops.OffRouteMetres);
         app.Seconds(0.5);
         Assert.False(banner.ActiveSelf);
     }

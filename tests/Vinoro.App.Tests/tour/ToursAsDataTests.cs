@@ -21,26 +21,12 @@ public sealed class ToursAsDataTests : IDisposable
     [Fact]
     public void A_fifth_tour_added_to_the_tours_file_has_its_card_opens_from_it_and_keeps_its_progress_and_no_code_names_it()
     {
-        using var app = OnRegion(tours => tours.Add(JsonNode.Parse($$"""
-            { "scene": "{{Added}}", "title": "Up to the Langhe ridges", "theme": "Langhe", "tagline": "Ridges and hazel groves",
-              "stops": [ { "name": "Piazza Castello", "at": "44.6988046,8.0434535" }, { "name": "Colle San Vito", "at": "44.7204535,8.056484" } ] }
-            """)));
+        using var app = OnRegion(tours => tours.Add(Langhe()));
         var card = CardTitles(app);
         Assert.Equal(["Tour 1 · Barrels", "Tour 2 · Landscape", "Tour 3 · Villages", "Tour 4 · Langhe"], card);
 
-        var links = app.Engine.LiveComponents.OfType<TourLinks>().Single(l => l.scene == Added && l.GameObject.Name == "Tour 4");
-        app.Engine.RunOperation(links.Ride);
-        app.Frames(2);
-        Assert.Equal(Added, app.Scene);
-        app.AnswerPermissions();
-        var route = app.Get<DirectionsFactory>();
-        app.Until(() => route.LastRoute.Count > 0, 20);
-        var bike = (SimulatedLocationSource)app.Engine.Location.Source;
-        bike.MoveTo(44.6988046, 8.0434535);
-        bike.Ride.RouteSpeedKmh = 500;
-        bike.Ride.FollowRoute = true;
-        app.Until(() => route.IsComplete, 60);
-        Assert.Equal(2, app.Engine.Preferences.GetInt(Added + "_waypoints"));
+        var route = RideFromItsCard(app, app.Engine.LiveComponents.OfType<TourLinks>().Single(l => l.scene == Added && l.GameObject.Name == "Tour 4"));
+        Assert.Equal(3, app.Engine.Preferences.GetInt(Added + "_waypoints"));
 
         foreach (string key in new[] { "Tour_1_waypoints", "Tour_2_waypoints", "Tour_3_waypoints", "Tour_TEST_waypoints" })
         {
@@ -66,7 +52,62 @@ public sealed class ToursAsDataTests : IDisposable
         Assert.DoesNotContain(app.Log.Recent, e => e.Level == LogLevel.Error);
     }
 
-    private AppRun OnRegion(Action<JsonArray> change)
+    [Fact]
+    public void A_tour_s_entry_says_whether_its_wineries_hear_of_a_departure_and_the_setting_named_for_it_who_they_are()
+    {
+        var mail = new MailSettings { Wineries = new Dictionary<string, IReadOnlyList<string>> { ["tourLangheWineries"] = new[] { "cascina@langhe.test" } } };
+        using var app = OnRegion(tours => tours.Add(Langhe(departureNotice: true)), mail);
+        RideFromItsCard(app, app.Engine.LiveComponents.OfType<TourLinks>().First(l => l.scene == Added));
+
+        var notice = Assert.Single(Directory.GetFiles(Path.Combine(app.DataFolder, "outbox"), "*.eml").Select(f => MimeKit.MimeMessage.Load(f)));
+        Assert.Equal("3,2,1.. partiti!", notice.Subject);
+        Assert.Equal(["cascina@langhe.test"], notice.To.Mailboxes.Select(m => m.Address));
+    }
+
+    [Fact]
+    public void A_tour_that_mails_its_wineries_without_any_named_and_a_wineries_setting_of_no_tour_are_warned_of_at_start()
+    {
+        var mail = new MailSettings
+        {
+            Server = new Platform.Mail.MailServer("smtp.castelvino.test"),
+            Wineries = new Dictionary<string, IReadOnlyList<string>>
+            {
+                ["tour1Wineries"] = new[] { "a@one.test" },
+                ["tour2Wineries"] = new[] { "b@two.test" },
+                ["tourLanghWineries"] = new[] { "c@langhe.test" },
+            },
+        };
+        using var app = OnRegion(tours => tours.Add(Langhe(departureNotice: true)), mail);
+
+        var warnings = app.Log.Recent.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Contains("Tour \"Tour_Langhe\" mails its wineries when a group sets off, but 'tourLangheWineries' (VINORO_TOURLANGHE_WINERIES) names none: no notice can go out.", warnings);
+        Assert.Contains(warnings, w => w.StartsWith("Setting 'tourLanghWineries' names wineries of no tour of the region that mails them (Tour_1: tour1Wineries, Tour_2: tour2Wineries, Tour_Langhe: tourLangheWineries)", StringComparison.Ordinal));
+    }
+
+    /// <summary>Opens the added tour from its card's ride button and rides it whole from its first stop.</summary>
+    private static DirectionsFactory RideFromItsCard(AppRun app, TourLinks card)
+    {
+        app.Engine.RunOperation(card.Ride);
+        app.Frames(2);
+        Assert.Equal(Added, app.Scene);
+        app.AnswerPermissions();
+        var route = app.Get<DirectionsFactory>();
+        app.Until(() => route.LastRoute.Count > 0, 20);
+        var bike = (SimulatedLocationSource)app.Engine.Location.Source;
+        bike.MoveTo(44.6988046, 8.0434535);
+        bike.Ride.RouteSpeedKmh = 500;
+        bike.Ride.FollowRoute = true;
+        app.Until(() => route.IsComplete, 60);
+        return route;
+    }
+
+    private static JsonNode Langhe(bool departureNotice = false) => JsonNode.Parse($$"""
+        { "scene": "{{Added}}", "title": "Up to the Langhe ridges", "theme": "Langhe", "tagline": "Ridges and hazel groves", "departureNotice": {{(departureNotice ? "true" : "false")}},
+          "stops": [ { "name": "Piazza Castello", "at": "44.6988046,8.0434535" }, { "name": "Colle San Vito", "at": "44.7204535,8.056484" },
+                     { "name": "Montegrana", "at": "44.7231474,8.0109884" } ] }
+        """)!;
+
+    private AppRun OnRegion(Action<JsonArray> change, MailSettings? mail = null)
     {
         foreach (var file in Directory.GetFiles(MapSettings.BundledRegionFolder))
         {
@@ -79,6 +120,7 @@ public sealed class ToursAsDataTests : IDisposable
         {
             Content = TestContent.SmallPackSettings.Content,
             Map = new MapSettings { RegionFolder = _region.Path },
+            Mail = mail ?? MailSettings.Catcher,
         });
         app.Frames(2);
         return app;

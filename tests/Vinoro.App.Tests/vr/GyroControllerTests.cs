@@ -12,13 +12,13 @@ public sealed class GyroControllerTests : IDisposable
 {
     private const float H = 0.70710677f;
 
-    private readonly SceneRun _run;
+    private readonly EngineRun _run;
     private readonly GyroController _gyro;
     private readonly StoredAttitude _sensor = new();
 
     public GyroControllerTests()
     {
-        _run = new SceneRun("VR", scene => scene.Create("Main Camera").AddComponent(new GyroController()), services: s => s with { AttitudeSource = _sensor });
+        _run = EngineRun.Single("VR", scene => scene.Create("Main Camera").AddComponent(new GyroController()), services: s => s with { AttitudeSource = _sensor });
         _gyro = _run.Get<GyroController>();
     }
 

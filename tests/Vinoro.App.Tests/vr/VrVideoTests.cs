@@ -93,7 +93,7 @@ public sealed class VrVideoTests
     public void The_shipped_vr_script_walks_from_the_start_through_the_headset_and_home()
     {
         using var app = new AppRun(settings: SamplePack);
-        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "vr.txt")), patienceSeconds: 120);
+        var (code, output) = app.Script(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", "vr.txt")), patience: 120);
         Assert.True(code == 0, output);
         Assert.Equal("Menu", app.Scene);
         Assert.False(app.Engine.Headset.IsStereo);

@@ -19,9 +19,9 @@ public sealed class AnimationTests
         public IEnumerable<(string, long)> Of(string what) => Seen.Where(s => s.What == what);
     }
 
-    private static (EngineFixture Fixture, T Component) Setup<T>(T component) where T : Component
+    private static (EngineRun Fixture, T Component) Setup<T>(T component) where T : Component
     {
-        var f = EngineFixture.Single(scene => scene.Create("Bike").AddComponent(component), fixedStep: Step);
+        var f = EngineRun.Single(scene => scene.Create("Bike").AddComponent(component), step: Step);
         return (f, component);
     }
 
@@ -40,9 +40,9 @@ public sealed class AnimationTests
         marks.Engine = f.Engine;
 
         Assert.True(player.Play("Open"));
-        f.Step();
+        f.Frames();
         Assert.Equal(10 * 0.15625f, sampled, 4);
-        f.Step(7);
+        f.Frames(7);
 
         Assert.Equal(new[] { ("start", 1L), ("middle", 2L), ("end", 4L) }, marks.Seen);
         Assert.Equal(10f, sampled);
@@ -61,14 +61,14 @@ public sealed class AnimationTests
         marks.Engine = f.Engine;
 
         player.Play("Open");
-        f.Step(3);
+        f.Frames(3);
         // Three quarters in: start again, so the middle comes once more and the end a full second later.
         player.Play("Open");
         Assert.Equal("Open", player.CurrentClip);
-        f.Step(3);
+        f.Frames(3);
         player.Play("Close");
         Assert.Equal("Close", player.CurrentClip);
-        f.Step(8);
+        f.Frames(8);
 
         Assert.Equal(new[] { ("open-middle", 2L), ("open-middle", 5L), ("close-start", 7L), ("close-end", 10L) }, marks.Seen);
         Assert.Empty(marks.Of("open-end"));
@@ -102,10 +102,10 @@ public sealed class AnimationTests
             .Event(0f, marks.At("start"))
             .Event(0.5f, marks.At("middle"));
         var player = new AnimationPlayer { PlayOnStart = "Pedal" }.Add(clip);
-        using var f = EngineFixture.Single(scene => scene.Create("Bike").AddComponent(player), fixedStep: step);
+        using var f = EngineRun.Single(scene => scene.Create("Bike").AddComponent(player), step: step);
         marks.Engine = f.Engine;
 
-        f.Step(frames);
+        f.Frames(frames);
 
         Assert.Equal(middles, marks.Of("middle").Count());
         Assert.Equal(starts, marks.Of("start").Count());
@@ -118,14 +118,14 @@ public sealed class AnimationTests
     {
         Counter? counter = null;
         AnimationPlayer? player = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             counter = scene.Create("Target").AddComponent(new Counter());
             player = scene.Create("Bike").AddComponent(new AnimationPlayer().Add(new AnimationClip("Ring", 0.5f).Event(0.5f, counter.Bump)));
-        }, fixedStep: Step);
+        }, step: Step);
 
         player!.Play("Ring");
-        f.Step(4);
+        f.Frames(4);
 
         Assert.Equal(1, counter!.Bumps);
         Assert.Equal(1, f.Engine.Journal.Count("Counter.Bump"));
@@ -144,19 +144,19 @@ public sealed class AnimationTests
         using var _f = f;
         marks.Engine = f.Engine;
 
-        f.Step();
+        f.Frames();
         Assert.Equal("idle", animator.CurrentState?.Clip.Name);
         animator.SetInteger("Mode", 1);
-        f.Step();
+        f.Frames();
         animator.SetInteger("Mode", 1);
-        f.Step();
+        f.Frames();
         animator.SetInteger("Mode", 0);
-        f.Step();
+        f.Frames();
         animator.SetInteger("Mode", 7);
-        f.Step();
+        f.Frames();
         Assert.Null(animator.CurrentState);
         animator.SetInteger("Mode", 2);
-        f.Step();
+        f.Frames();
 
         Assert.Equal(new[] { ("idle", 1L), ("ride", 2L), ("idle", 4L), ("stop", 6L) }, marks.Seen);
         Assert.Equal(2, animator.GetInteger("Mode"));
@@ -176,7 +176,7 @@ public sealed class AnimationTests
 
         animator.SetInteger("Mode", mode);
         animator.SetInteger("Gear", gear);
-        f.Step();
+        f.Frames();
 
         Assert.Equal(expected, animator.CurrentState?.Clip.Name);
     }

@@ -80,10 +80,10 @@ public sealed class AttitudeTests
     [Fact]
     public void The_attitude_line_turns_the_simulated_phone_and_refuses_a_pitch_past_straight_up()
     {
-        using var f = EngineFixture.Single(_ => { });
+        using var f = EngineRun.Single(_ => { });
         var runner = new ScriptRunner(InputScript.Parse("attitude 120 -15 5"), f.Engine, screenshots: null, TextWriter.Null, quitWhenDone: false);
         f.Host.AddSource(runner);
-        f.Step(3);
+        f.Frames(3);
 
         Assert.True(runner.Finished);
         Assert.Equal(0, runner.ExitCode);
@@ -96,11 +96,11 @@ public sealed class AttitudeTests
     [Fact]
     public void The_attitude_line_fails_with_a_real_sensor()
     {
-        using var f = EngineFixture.Single(_ => { }, services: s => s with { AttitudeSource = new StillSensor() });
+        using var f = EngineRun.Single(_ => { }, services: s => s with { AttitudeSource = new StillSensor() });
         var output = new StringWriter();
         var runner = new ScriptRunner(InputScript.Parse("attitude 0 0 0"), f.Engine, screenshots: null, output, quitWhenDone: false);
         f.Host.AddSource(runner);
-        f.Step(2);
+        f.Frames(2);
 
         Assert.Equal(ScriptRunner.FailureExitCode, runner.ExitCode);
         Assert.Contains("the simulated attitude source", output.ToString());

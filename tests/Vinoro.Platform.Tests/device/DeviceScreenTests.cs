@@ -13,7 +13,7 @@ public sealed class DeviceScreenTests
     {
         var seenInUpdate = new List<(DeviceOrientation, int, int)>();
         GameObject? canvas = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             canvas = scene.CreateCanvas("Canvas");
             var p = scene.Create("Watcher").AddComponent(new Probe());
@@ -25,12 +25,12 @@ public sealed class DeviceScreenTests
         });
         var rotations = new List<DeviceOrientation>();
         f.Engine.Screen.Rotated += rotations.Add;
-        f.Step();
+        f.Frames();
 
         f.Engine.Screen.Orientation = request;
         Assert.Equal(DeviceOrientation.Portrait, f.Engine.Screen.Current);
         Assert.Equal((540, 960), (f.Engine.Screen.Width, f.Engine.Screen.Height));
-        f.Step(2);
+        f.Frames(2);
 
         Assert.Equal(
             new[] { (DeviceOrientation.Portrait, 540, 960), (shown, 960, 540), (shown, 960, 540) },
@@ -53,12 +53,12 @@ public sealed class DeviceScreenTests
     [InlineData(ScreenOrientation.LandscapeLeft, DeviceOrientation.LandscapeRight, DeviceOrientation.LandscapeLeft)]
     public void Only_automatic_rotation_follows_how_the_phone_is_held(ScreenOrientation request, DeviceOrientation held, DeviceOrientation shown)
     {
-        using var f = EngineFixture.Single(_ => { });
+        using var f = EngineRun.Single(_ => { });
         f.Engine.Screen.Orientation = request;
-        f.Step();
+        f.Frames();
 
         f.Engine.Screen.Held = held;
-        f.Step();
+        f.Frames();
 
         Assert.Equal(shown, f.Engine.Screen.Current);
     }
@@ -66,16 +66,16 @@ public sealed class DeviceScreenTests
     [Fact]
     public void Under_automatic_rotation_turning_the_phone_back_turns_the_screen_back_a_frame_later()
     {
-        using var f = EngineFixture.Single(_ => { });
+        using var f = EngineRun.Single(_ => { });
         var rotations = new List<DeviceOrientation>();
         f.Engine.Screen.Rotated += rotations.Add;
         f.Engine.Screen.Orientation = ScreenOrientation.AutoRotation;
 
         f.Engine.Screen.Held = DeviceOrientation.LandscapeLeft;
-        f.Step();
+        f.Frames();
         f.Engine.Screen.Held = DeviceOrientation.Portrait;
         Assert.Equal(DeviceOrientation.LandscapeLeft, f.Engine.Screen.Current);
-        f.Step(3);
+        f.Frames(3);
 
         Assert.Equal(DeviceOrientation.Portrait, f.Engine.Screen.Current);
         Assert.Equal(new[] { DeviceOrientation.LandscapeLeft, DeviceOrientation.Portrait }, rotations);

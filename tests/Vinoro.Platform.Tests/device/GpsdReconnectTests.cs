@@ -69,7 +69,7 @@ public sealed class GpsdReconnectTests : IDisposable
             using var client = gpsd.Accept();
             Assert.Contains("?WATCH=", client.ReadCommand());
             client.Send(Tpv);
-            Eventually(() => _source.Read(0).Status == LocationServiceStatus.Running);
+            Wait.Until(() => _source.Read(0).Status == LocationServiceStatus.Running);
 
             // It closes the connection: a failure, then a first pause again.
             client.Close();
@@ -81,10 +81,10 @@ public sealed class GpsdReconnectTests : IDisposable
             _goOn.Release();
             using var again = gpsd.Accept();
             again.ReadCommand();
-            Eventually(() => _source.Read(0).Status == LocationServiceStatus.Initializing);
+            Wait.Until(() => _source.Read(0).Status == LocationServiceStatus.Initializing);
             Assert.Equal(44.6981, _source.Read(0).Fix!.Value.Latitude, 6);
             again.Send(Tpv.Replace("44.6981", "44.699"));
-            Eventually(() => _source.Read(0).Status == LocationServiceStatus.Running && _source.Read(0).Fix!.Value.Latitude > 44.6985);
+            Wait.Until(() => _source.Read(0).Status == LocationServiceStatus.Running && _source.Read(0).Fix!.Value.Latitude > 44.6985);
 
             // A reset, and gpsd gone altogether.
             again.Reset();
@@ -100,7 +100,7 @@ public sealed class GpsdReconnectTests : IDisposable
             using var client = gpsd.Accept();
             client.ReadCommand();
             client.Send(Tpv);
-            Eventually(() => _source.Read(0).Status == LocationServiceStatus.Running);
+            Wait.Until(() => _source.Read(0).Status == LocationServiceStatus.Running);
 
             // One line for each change between connected and not: three connections, three losses.
             Assert.Equal(3, Said(": connected.").Count);
@@ -116,29 +116,20 @@ public sealed class GpsdReconnectTests : IDisposable
 
         _source.Stop();
 
-        // The pause ends at once and no further try follows it.
-        Assert.False(_pauses.TryTake(out _, TimeSpan.FromMilliseconds(300)));
+        // The pause ends at once and the reader with it: no further try follows.
+        Assert.True(_source.Reader!.Join(TimeSpan.FromSeconds(Wait.Patience)), "the reader goes on after the stop");
+        Assert.Empty(_pauses);
         Assert.Single(Said("gpsd at "));
     }
 
     private TimeSpan NextPause()
     {
-        Assert.True(_pauses.TryTake(out var pause, TimeSpan.FromSeconds(10)), "the source did not try again");
+        Assert.True(_pauses.TryTake(out var pause, TimeSpan.FromSeconds(Wait.Patience)), "the source did not try again");
         return pause;
     }
 
     private List<string> Said(string fragment) =>
         _log.Recent.Where(e => e.Message.StartsWith($"gpsd at 127.0.0.1:{_port}:") && e.Message.Contains(fragment)).Select(e => e.Message).ToList();
-
-    private static void Eventually(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the condition did not come true within 10 s");
-            Thread.Sleep(5);
-        }
-    }
 
     private static int FreePort()
     {
@@ -164,7 +155,7 @@ public sealed class GpsdReconnectTests : IDisposable
         public Client Accept()
         {
             var accept = _listener.AcceptTcpClientAsync();
-            Assert.True(accept.Wait(TimeSpan.FromSeconds(10)), "the source did not connect");
+            Assert.True(accept.Wait(TimeSpan.FromSeconds(Wait.Patience)), "the source did not connect");
             return new Client(accept.Result);
         }
 
@@ -177,7 +168,7 @@ public sealed class GpsdReconnectTests : IDisposable
             public string ReadCommand()
             {
                 var stream = tcp.GetStream();
-                stream.ReadTimeout = 10_000;
+                stream.ReadTimeout = (int)(Wait.Patience * 1000);
                 var text = new StringBuilder();
                 int b;
                 while (!text.ToString().Contains(';') && (b = stream.ReadByte()) >= 0)

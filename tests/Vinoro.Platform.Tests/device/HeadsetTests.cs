@@ -12,24 +12,24 @@ public sealed class HeadsetTests
     public void A_device_loads_at_the_start_of_the_next_frame_and_the_empty_name_unloads_it()
     {
         var seenInUpdate = new List<string>();
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
             scene.Create("Watcher").AddComponent(new Probe { OnUpdateHook = p => seenInUpdate.Add(p.Engine.Headset.LoadedDeviceName) }));
         var headset = f.Engine.Headset;
         var phone = (SimulatedAttitudeSource)f.Engine.Gyroscope.Source;
-        f.Step();
+        f.Frames();
 
         headset.LoadDeviceByName("cardboard");
         headset.Enabled = true;
         Assert.Equal("", headset.LoadedDeviceName);
         Assert.False(headset.IsStereo);
-        f.Step();
+        f.Frames();
         Assert.Equal(["", "cardboard"], seenInUpdate);
         Assert.Same(HeadsetDevice.Cardboard, headset.Device);
         Assert.True(headset.IsStereo);
         Assert.True(phone.IsRunning, "the headset tracks the head while a device is loaded");
 
         headset.LoadDeviceByName("");
-        f.Step();
+        f.Frames();
         Assert.Equal("", headset.LoadedDeviceName);
         Assert.True(headset.Enabled, "unloading leaves the switch as it was");
         Assert.False(headset.IsStereo);
@@ -39,12 +39,12 @@ public sealed class HeadsetTests
     [Fact]
     public void A_device_of_no_known_name_is_an_error_and_changes_nothing()
     {
-        using var f = EngineFixture.Single(_ => { });
+        using var f = EngineRun.Single(_ => { });
         f.Engine.Headset.LoadDeviceByName("cardboard");
-        f.Step();
+        f.Frames();
 
         f.Engine.Headset.LoadDeviceByName("daydream");
-        f.Step();
+        f.Frames();
 
         Assert.Equal("cardboard", f.Engine.Headset.LoadedDeviceName);
         Assert.Contains(f.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("'daydream' is not supported", StringComparison.Ordinal));
@@ -54,7 +54,7 @@ public sealed class HeadsetTests
     public void The_head_pose_keeps_the_cameras_place_and_turns_it_with_the_phone_under_its_parent()
     {
         Transform? camera = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             var rig = scene.Create("Rig");
             rig.Transform.LocalPosition = new Vector3(10, 0, 0);

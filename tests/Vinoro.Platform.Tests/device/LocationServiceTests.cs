@@ -13,13 +13,13 @@ public sealed class LocationServiceTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    private EngineFixture Boot(bool locationAllowed = true)
+    private EngineRun Boot(bool locationAllowed = true)
     {
         if (locationAllowed)
         {
             File.WriteAllText(_folder.File("permissions.json"), JsonSerializer.Serialize(new[] { Permission.FineLocation }));
         }
-        return EngineFixture.Boot(new SceneList().Add("Main", _ => { }), folder: _folder.Path);
+        return EngineRun.Boot(new SceneList().Add("Main", _ => { }), folder: _folder.Path);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class LocationServiceTests : IDisposable
         f.Engine.Location.Start();
         var runner = new ScriptRunner(InputScript.Parse("location 44.6981 8.0412\n"), f.Engine, null, TextWriter.Null, quitWhenDone: false);
         f.Host.AddSource(runner);
-        f.Step(3);
+        f.Frames(3);
         Assert.Equal(0, runner.ExitCode);
         Assert.Equal((44.6981f, 8.0412f), (f.Engine.Location.LastData.Latitude, f.Engine.Location.LastData.Longitude));
 
@@ -99,11 +99,11 @@ public sealed class LocationServiceTests : IDisposable
         Assert.Equal(250.5f, location.LastData.Altitude);
         Assert.Equal(new DateTimeOffset(2026, 6, 1, 8, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), location.LastData.Timestamp);
 
-        f.Step(240); // 4.8 s
+        f.Frames(240); // 4.8 s
         Assert.Equal(44.7f, location.LastData.Latitude);
-        f.Step(20);
+        f.Frames(20);
         Assert.Equal(44.701f, location.LastData.Latitude);
-        f.Step(500);
+        f.Frames(500);
         Assert.Equal(44.702f, location.LastData.Latitude);
         Assert.Equal(LocationServiceStatus.Running, location.Status);
     }
@@ -136,14 +136,14 @@ public sealed class LocationServiceTests : IDisposable
         Assert.Equal(LocationServiceStatus.Initializing, location.Status);
 
         gpsd.Send("""{"class":"TPV","device":"/dev/ttyACM0","mode":3,"time":"2026-06-01T08:00:00.000Z","lat":44.698123,"lon":8.041234,"altMSL":251.2,"eph":4.5}""");
-        Eventually(() => location.Status == LocationServiceStatus.Running);
+        Wait.Until(() => location.Status == LocationServiceStatus.Running);
         var fix = location.LastData;
         Assert.Equal((44.698123f, 8.041234f, 251.2f, 4.5f), (fix.Latitude, fix.Longitude, fix.Altitude, fix.HorizontalAccuracy));
         Assert.Equal(new DateTimeOffset(2026, 6, 1, 8, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), fix.Timestamp);
         Assert.Contains(f.Log.Recent, e => e.Message.Contains("not JSON"));
 
         gpsd.Hang_up();
-        Eventually(() => location.Status == LocationServiceStatus.Failed);
+        Wait.Until(() => location.Status == LocationServiceStatus.Failed);
         Assert.Equal(44.698123f, location.LastData.Latitude);
     }
 
@@ -186,7 +186,7 @@ public sealed class LocationServiceTests : IDisposable
         gpsd.SendBytes(report);
         gpsd.Send("""{"class":"TPV","mode":2,"lat":44.7001,"lon":8.0301}""");
 
-        Eventually(() => location.Status == LocationServiceStatus.Running);
+        Wait.Until(() => location.Status == LocationServiceStatus.Running);
         Assert.Equal((44.7001f, 8.0301f), (location.LastData.Latitude, location.LastData.Longitude));
         Assert.True(f.Log.Recent.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("gpsd sent ")), what);
         Assert.Empty(f.Errors);
@@ -206,7 +206,7 @@ public sealed class LocationServiceTests : IDisposable
         }
         gpsd.Send("""{"class":"TPV","mode":2,"lat":44.7001,"lon":8.0301}""");
 
-        Eventually(() => f.Engine.Location.Status == LocationServiceStatus.Running);
+        Wait.Until(() => f.Engine.Location.Status == LocationServiceStatus.Running);
         int warnings = f.Log.Recent.Count(e => e.Message.StartsWith("gpsd sent "));
         Assert.InRange(warnings, 1, 20);
         Assert.EndsWith("without a word.", f.Log.Recent.Last(e => e.Message.StartsWith("gpsd sent ")).Message);
@@ -225,18 +225,8 @@ public sealed class LocationServiceTests : IDisposable
         }
         location.Source = new GpsdSource("127.0.0.1", port, f.Log);
         location.Start();
-        Eventually(() => location.Status == LocationServiceStatus.Failed);
+        Wait.Until(() => location.Status == LocationServiceStatus.Failed);
         Assert.Equal(default, location.LastData);
-    }
-
-    private static void Eventually(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the condition did not come true within 10 s");
-            Thread.Sleep(10);
-        }
     }
 
     public void Dispose() => _folder.Dispose();
@@ -253,7 +243,7 @@ public sealed class LocationServiceTests : IDisposable
             _client = new Lazy<TcpClient>(() =>
             {
                 var accept = _listener.AcceptTcpClientAsync();
-                Assert.True(accept.Wait(TimeSpan.FromSeconds(10)), "the client did not connect");
+                Assert.True(accept.Wait(TimeSpan.FromSeconds(Wait.Patience)), "the client did not connect");
                 return accept.Result;
             });
         }
@@ -267,7 +257,7 @@ public sealed class LocationServiceTests : IDisposable
         public string ReadCommand()
         {
             var stream = _client.Value.GetStream();
-            stream.ReadTimeout = 10_000;
+            stream.ReadTimeout = (int)(Wait.Patience * 1000);
             var text = new StringBuilder();
             while (!text.ToString().Contains(';'))
             {

@@ -16,20 +16,20 @@ public sealed class RuntimePermissionsTests : IDisposable
 
     private static SceneList Scenes() => new SceneList().Add("Map", _ => { }).Add("Menu", _ => { });
 
-    private EngineFixture Launch()
+    private EngineRun Launch()
     {
-        var f = EngineFixture.Boot(Scenes(), folder: _folder.Path);
-        f.Step();
+        var f = EngineRun.Boot(Scenes(), folder: _folder.Path);
+        f.Frames();
         return f;
     }
 
-    private static void Answer(EngineFixture f, bool allow)
+    private static void Answer(EngineRun f, bool allow)
     {
         var dialog = f.Engine.Permissions.OpenDialog ?? throw new InvalidOperationException("no dialog is open");
         f.Tap(f.Centre((allow ? dialog.AllowButton! : dialog.DenyButton!).GameObject));
     }
 
-    private static void RequestBoth(EngineFixture f)
+    private static void RequestBoth(EngineRun f)
     {
         f.Engine.Permissions.RequestUserPermission(Permission.FineLocation);
         f.Engine.Permissions.RequestUserPermission(Permission.Camera);
@@ -44,7 +44,7 @@ public sealed class RuntimePermissionsTests : IDisposable
         using var f = Launch();
 
         RequestBoth(f);
-        f.Step();
+        f.Frames();
 
         Assert.False(f.Engine.Permissions.HasOpenDialogs);
         Assert.Null(f.Engine.Find("PermissionDialog"));
@@ -59,7 +59,7 @@ public sealed class RuntimePermissionsTests : IDisposable
         using var f = Launch();
 
         RequestBoth(f);
-        f.Step();
+        f.Frames();
 
         Assert.Equal(Permission.Camera, f.Engine.Permissions.OpenDialog?.Permission);
         Assert.Single(f.Engine.LiveObjects(), o => o.Name == "PermissionDialog");
@@ -75,7 +75,7 @@ public sealed class RuntimePermissionsTests : IDisposable
 
         RequestBoth(f);
         RequestBoth(f);
-        f.Step();
+        f.Frames();
 
         Assert.Equal(Permission.FineLocation, f.Engine.Permissions.OpenDialog?.Permission);
         Assert.Single(f.Engine.LiveObjects(), o => o.Name == "PermissionDialog");
@@ -93,22 +93,22 @@ public sealed class RuntimePermissionsTests : IDisposable
     public void The_dialog_covers_the_scene_and_stays_over_a_scene_change()
     {
         Counter? behind = null;
-        using var f = EngineFixture.Boot(new SceneList()
+        using var f = EngineRun.Boot(new SceneList()
             .Add("Map", scene =>
             {
                 behind = scene.Create("Target").AddComponent(new Counter());
                 scene.CreateCanvas("Canvas", sortingOrder: 100).AddButton("Behind", "", Color.White, Color.Black, 40, 0, behind.Bump);
             })
             .Add("Menu", _ => { }), folder: _folder.Path);
-        f.Step();
+        f.Frames();
         f.Engine.Permissions.RequestUserPermission(Permission.Camera);
-        f.Step();
+        f.Frames();
 
         f.Tap(new System.Numerics.Vector2(270, 900));
         Assert.Equal(0, behind!.Bumps);
 
         f.Engine.LoadScene("Menu");
-        f.Step();
+        f.Frames();
         Assert.Equal(Permission.Camera, f.Engine.Permissions.OpenDialog?.Permission);
         Answer(f, allow: true);
         Assert.True(f.Engine.Permissions.HasUserAuthorizedPermission(Permission.Camera));
@@ -120,7 +120,7 @@ public sealed class RuntimePermissionsTests : IDisposable
         using (var first = Launch())
         {
             RequestBoth(first);
-            first.Step();
+            first.Frames();
             Answer(first, allow: true);
             Answer(first, allow: false);
         }
@@ -129,13 +129,13 @@ public sealed class RuntimePermissionsTests : IDisposable
         Assert.True(second.Engine.Permissions.HasUserAuthorizedPermission(Permission.FineLocation));
         Assert.False(second.Engine.Permissions.HasUserAuthorizedPermission(Permission.Camera));
         RequestBoth(second);
-        second.Step();
+        second.Frames();
         Assert.Equal(Permission.Camera, second.Engine.Permissions.OpenDialog?.Permission);
         Answer(second, allow: true);
 
         using var third = Launch();
         RequestBoth(third);
-        third.Step();
+        third.Frames();
         Assert.False(third.Engine.Permissions.HasOpenDialogs);
         Assert.Equal(new[] { Permission.FineLocation, Permission.Camera }.Order(), StoredAnswers());
     }
@@ -152,7 +152,7 @@ public sealed class RuntimePermissionsTests : IDisposable
 
         using var f = Launch();
         RequestBoth(f);
-        f.Step();
+        f.Frames();
 
         Assert.True(f.LoggedError("could not be read"), string.Join("\n", f.Errors));
         Assert.Equal(Permission.FineLocation, f.Engine.Permissions.OpenDialog?.Permission);
@@ -168,7 +168,7 @@ public sealed class RuntimePermissionsTests : IDisposable
     {
         using var f = Launch();
         f.Engine.Permissions.RequestUserPermission(Permission.Camera);
-        f.Step();
+        f.Frames();
 
         Answer(f, allow: true);
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vinoro.Platform.Device;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Graphics;
@@ -45,11 +44,11 @@ public sealed class ShareSheetTests : IDisposable
 
     private string[] ArgsOf(string name) => File.ReadAllLines(Path.Combine(Bin, name + ".args"));
 
-    private (EngineFixture F, ShareSheet Sheet, Button ShareButton) Launch()
+    private (EngineRun F, ShareSheet Sheet, Button ShareButton) Launch()
     {
         Button? share = null;
         ShareSheet? sheet = null;
-        var f = EngineFixture.Single(scene =>
+        var f = EngineRun.Single(scene =>
         {
             var engine = scene.Engine;
             share = scene.CreateCanvas("Canvas").AddButton("Share", "Share", Color.White, Color.Black, 40, 0,
@@ -57,11 +56,11 @@ public sealed class ShareSheetTests : IDisposable
             share.GameObject.At(0.5f, 0.5f, 600, 200);
         }, services: s => s with { ShareTargets = new ShareTargets(new ProgramPath(new[] { Bin }), Home) });
         sheet = (ShareSheet)f.Engine.ShareSheet;
-        f.Step();
+        f.Frames();
         return (f, sheet, share!);
     }
 
-    private static void Press(EngineFixture f, Button button) => f.Tap(f.Centre(button.GameObject));
+    private static void Press(EngineRun f, Button button) => f.Tap(f.Centre(button.GameObject));
 
     /// <summary>Whether the first of two parts of the card ends above where the second begins.</summary>
     private static bool Below(GameObject sheet, string upper, string lower)
@@ -72,17 +71,11 @@ public sealed class ShareSheetTests : IDisposable
     }
 
     /// <summary>Presses a target and waits until its outcome is on the sheet.</summary>
-    private static string Choose(EngineFixture f, ShareSheetPanel panel, Func<ShareSheetPanel, Button?> target)
+    private static string Choose(EngineRun f, ShareSheetPanel panel, Func<ShareSheetPanel, Button?> target)
     {
         Press(f, target(panel)!);
-        var wall = Stopwatch.StartNew();
-        do
-        {
-            Assert.True(wall.Elapsed.TotalSeconds < 10, "the target did not finish");
-            Thread.Sleep(2);
-            f.Step();
-        }
-        while (panel.IsBusy);
+        f.Frames();
+        f.Until(() => !panel.IsBusy);
         return panel.StatusText!.Value;
     }
 

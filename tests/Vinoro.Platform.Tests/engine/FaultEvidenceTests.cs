@@ -43,11 +43,7 @@ public sealed class FaultEvidenceTests
             }
             engine.LoadScene("Next");
             host.Step();
-            var patience = System.Diagnostics.Stopwatch.StartNew();
-            while (!log.Recent.Any(e => e.Level == LogLevel.Error) && patience.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(1);
-            }
+            Wait.Until(() => log.Recent.Any(e => e.Level == LogLevel.Error));
         }
 
         string file = File.ReadAllText(folder.File("vinoro.log"));

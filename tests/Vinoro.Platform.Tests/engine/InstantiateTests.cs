@@ -58,7 +58,7 @@ public sealed class InstantiateTests
         return template;
     }
 
-    private static EngineFixture Setup(World world) => EngineFixture.Single(scene =>
+    private static EngineRun Setup(World world) => EngineRun.Single(scene =>
     {
         world.Canvas = scene.CreateCanvas("Canvas");
         world.OutsideCounter = world.Canvas.Child("Outside").AddComponent(new Counter());
@@ -85,13 +85,13 @@ public sealed class InstantiateTests
             }
         };
 
-        f.Step();
+        f.Frames();
         Assert.True(awakeOnReturn);
         Assert.True(enabledOnReturn);
         var holder = copy!.GetComponent<Holder>()!;
         Assert.Equal(0, holder.Starts);
 
-        f.Step();
+        f.Frames();
         Assert.Equal(1, holder.Starts);
         Assert.False(world.TemplateHolder.IsAwake);
         Assert.Equal(0, world.TemplateHolder.Starts);
@@ -163,7 +163,7 @@ public sealed class InstantiateTests
         var first = f.Engine.Instantiate(world.Template, world.Canvas);
         var second = f.Engine.Instantiate(world.Template, world.Canvas);
         second.RectTransform.AnchoredPosition = new Vector2(40, -600);
-        f.Step();
+        f.Frames();
 
         f.Tap(f.Centre(first.FindDescendant("Go")!));
 
@@ -189,11 +189,11 @@ public sealed class InstantiateTests
         var counter = template.AddComponent(new Counter());
         template.AddComponent(new Vinoro.Platform.Animation.AnimationPlayer()
             .Add(new Vinoro.Platform.Animation.AnimationClip("Ping", 0.1f).Event(0.1f, counter.Bump)));
-        using var f = EngineFixture.Single(_ => { });
+        using var f = EngineRun.Single(_ => { });
         var copy = f.Engine.Instantiate(template);
 
         copy.GetComponent<Vinoro.Platform.Animation.AnimationPlayer>()!.Play("Ping");
-        f.Step(10);
+        f.Frames(10);
 
         Assert.Equal(0, counter.Bumps);
         Assert.Equal(1, copy.GetComponent<Counter>()!.Bumps);
@@ -222,7 +222,7 @@ public sealed class InstantiateTests
         var content = world.Canvas.Child("Content");
         var row = f.Engine.Instantiate(world.Template, content);
         row.SetActive(false);
-        f.Step();
+        f.Frames();
 
         var copy = f.Engine.Instantiate(row, content);
         Assert.False(copy.ActiveSelf);
@@ -230,7 +230,7 @@ public sealed class InstantiateTests
         Assert.False(holder.IsAwake);
 
         copy.SetActive(true);
-        f.Step();
+        f.Frames();
 
         Assert.True(holder.IsAwake);
         Assert.Equal(1, holder.Starts);

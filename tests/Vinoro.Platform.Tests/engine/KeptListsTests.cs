@@ -19,7 +19,7 @@ public sealed class KeptListsTests
     {
         var random = new Random(seed);
         var objects = new List<GameObject>();
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             for (int c = 0; c < 3; c++)
             {
@@ -33,7 +33,7 @@ public sealed class KeptListsTests
                 }
             }
         });
-        f.Step();
+        f.Frames();
         var list = f.Engine.EventSystem.DrawList;
 
         for (int step = 0; step < 300; step++)
@@ -41,7 +41,7 @@ public sealed class KeptListsTests
             string change = Change(f.Engine, objects, random, step);
             if (random.Next(3) == 0)
             {
-                f.Step();
+                f.Frames();
             }
             var kept = list.Graphics.ToArray();
             list.Invalidate();
@@ -59,7 +59,7 @@ public sealed class KeptListsTests
         var random = new Random(seed);
         var told = new List<(string, string)>();
         var colliders = new List<Collider>();
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             for (int i = 0; i < 12; i++)
             {
@@ -71,7 +71,7 @@ public sealed class KeptListsTests
                 o.AddComponent(new Teller(told));
             }
         });
-        f.Step();
+        f.Frames();
         var touching = Overlapping(colliders);
 
         for (int frame = 0; frame < 300; frame++)
@@ -90,7 +90,7 @@ public sealed class KeptListsTests
                     break;
             }
             told.Clear();
-            f.Step();
+            f.Frames();
 
             var now = Overlapping(colliders);
             var expected = now.Except(touching).SelectMany(p => new[] { (p.Item1, p.Item2), (p.Item2, p.Item1) }).Order().ToArray();
@@ -102,7 +102,7 @@ public sealed class KeptListsTests
     [Fact]
     public void A_resting_frame_allocates_nothing_for_the_drawing_order_or_the_triggers()
     {
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             var canvas = scene.CreateCanvas("Canvas");
             for (int i = 0; i < 20; i++)
@@ -116,13 +116,13 @@ public sealed class KeptListsTests
                 o.AddComponent(new SphereCollider { Radius = 1 });
             }
         });
-        f.Step(10);
+        f.Frames(10);
         f.Engine.EventSystem.Refresh();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
-            f.Step();
+            f.Frames();
             f.Engine.EventSystem.Refresh();
         }
 

@@ -10,7 +10,7 @@ public sealed class LifecycleTests
     {
         var log = new CallLog();
         bool awakeWhileBuilding = true;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             var p = scene.Create("A").AddComponent(new Probe(log, "a"));
             scene.Create("B").AddComponent(new Probe(log, "b"));
@@ -21,11 +21,11 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, log.Lines);
 
         log.Clear();
-        f.Step();
+        f.Frames();
         Assert.Equal(new[] { "a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, log.Lines);
 
         log.Clear();
-        f.Step();
+        f.Frames();
         Assert.Equal(new[] { "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, log.Lines);
     }
 
@@ -34,7 +34,7 @@ public sealed class LifecycleTests
     {
         var log = new CallLog();
         Probe? late = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             var spawner = scene.Create("Spawner").AddComponent(new Probe(log, "spawner"));
             spawner.OnUpdateHook = p =>
@@ -48,11 +48,11 @@ public sealed class LifecycleTests
             };
         });
         log.Clear();
-        f.Step();
+        f.Frames();
         Assert.Equal(new[] { "spawner.Start", "spawner.Update", "late.Awake", "late.OnEnable", "spawner.saw-awake", "spawner.LateUpdate" }, log.Lines);
 
         log.Clear();
-        f.Step();
+        f.Frames();
         Assert.Equal(new[] { "late.Start", "spawner.Update", "late.Update", "spawner.LateUpdate", "late.LateUpdate" }, log.Lines);
     }
 
@@ -61,22 +61,22 @@ public sealed class LifecycleTests
     {
         var log = new CallLog();
         GameObject? hidden = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             hidden = scene.Create("Hidden");
             hidden.SetActive(false);
             hidden.AddComponent(new Probe(log, "h"));
         });
-        f.Step(2);
+        f.Frames(2);
         Assert.Empty(log.Lines);
 
         hidden!.SetActive(true);
         Assert.Equal(new[] { "h.Awake", "h.OnEnable" }, log.Lines);
-        f.Step();
+        f.Frames();
         hidden.SetActive(false);
-        f.Step();
+        f.Frames();
         hidden.SetActive(true);
-        f.Step();
+        f.Frames();
 
         Assert.Equal(
             new[] { "h.Awake", "h.OnEnable", "h.Start", "h.Update", "h.LateUpdate", "h.OnDisable", "h.OnEnable", "h.Update", "h.LateUpdate" },
@@ -89,7 +89,7 @@ public sealed class LifecycleTests
         var log = new CallLog();
         GameObject? parent = null;
         GameObject? off = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             parent = scene.Create("Parent");
             parent.AddComponent(new Probe(log, "parent"));
@@ -120,18 +120,18 @@ public sealed class LifecycleTests
     {
         var log = new CallLog();
         GameObject? mover = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             mover = scene.Create("Mover");
             mover.AddComponent(new Probe(log, "m"));
         });
         var shelf = f.Engine.Overlay.Create("Shelf");
         shelf.SetActive(parentActive);
-        f.Step();
+        f.Frames();
         log.Clear();
 
         mover!.SetParent(shelf);
-        f.Step();
+        f.Frames();
 
         var expected = runs ? new[] { "m.Update", "m.LateUpdate" } : new[] { "m.OnDisable" };
         Assert.Equal(expected, log.Lines);
@@ -159,11 +159,11 @@ public sealed class LifecycleTests
                 a.OnLateUpdateHook = p => p.Write("late in " + p.Engine.CurrentSceneName);
             })
             .Add("B", scene => scene.Create("B").AddComponent(new Probe(log, "b")));
-        using var f = EngineFixture.Boot(catalog);
-        f.Step();
+        using var f = EngineRun.Boot(catalog);
+        f.Frames();
         log.Clear();
 
-        f.Step();
+        f.Frames();
 
         Assert.Equal(
             new[]
@@ -193,7 +193,7 @@ public sealed class LifecycleTests
     {
         var log = new CallLog();
         GameObject? first = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             first = scene.Create("First");
             first.AddComponent(new Probe(log, "1"));
@@ -207,10 +207,10 @@ public sealed class LifecycleTests
         var child = new GameObject("Child");
         child.SetParent(first);
         child.AddComponent(new Probe(log, "4"));
-        f.Step();
+        f.Frames();
         log.Clear();
 
-        f.Step();
+        f.Frames();
 
         Assert.Equal(new[] { "1.Update", "2.Update", "3.Update", "4.Update" }, log.Lines.Where(l => l.EndsWith(".Update")));
     }
@@ -223,7 +223,7 @@ public sealed class LifecycleTests
     public void An_exception_in_one_component_is_logged_and_the_others_still_run(string failingCall)
     {
         var log = new CallLog();
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             scene.Create("Before").AddComponent(new Probe(log, "before"));
             var bad = scene.Create("Bad").AddComponent(new Probe(log, "bad"));
@@ -237,7 +237,7 @@ public sealed class LifecycleTests
             }
             scene.Create("After").AddComponent(new Probe(log, "after"));
         });
-        f.Step(2);
+        f.Frames(2);
 
         Assert.True(f.LoggedError($"Probe.{failingCall} on 'Bad': InvalidOperationException: boom in {failingCall}"), string.Join("\n", f.Errors));
         foreach (var label in new[] { "before", "after" })
@@ -273,11 +273,11 @@ public sealed class LifecycleTests
                 scene.Create("Other").AddComponent(new Probe(log, "other"));
             })
             .Add("B", scene => scene.Create("InB").AddComponent(new Probe(log, "b")));
-        using var f = EngineFixture.Boot(catalog);
-        f.Step();
+        using var f = EngineRun.Boot(catalog);
+        f.Frames();
 
         f.Engine.LoadScene("B");
-        f.Step(2);
+        f.Frames(2);
 
         Assert.True(f.LoggedError($"Probe.{failingCall} on 'Bad': InvalidOperationException: stuck"), string.Join("\n", f.Errors));
         Assert.Equal("B", f.Engine.CurrentSceneName);
@@ -291,14 +291,14 @@ public sealed class LifecycleTests
     {
         var log = new CallLog();
         GameObject? o = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             o = scene.Create("Shy");
             var first = o.AddComponent(new Probe(log, "first"));
             first.OnAwakeHook = p => p.GameObject.SetActive(false);
             o.AddComponent(new Probe(log, "second"));
         });
-        f.Step();
+        f.Frames();
 
         Assert.Equal(new[] { "first.Awake" }, log.Lines);
 
@@ -311,7 +311,7 @@ public sealed class LifecycleTests
     {
         var log = new CallLog();
         GameObject? victim = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             var killer = scene.Create("Killer").AddComponent(new Probe(log, "killer"));
             victim = scene.Create("Victim");
@@ -328,10 +328,10 @@ public sealed class LifecycleTests
                 }
             };
         });
-        f.Step();
+        f.Frames();
         log.Clear();
 
-        f.Step();
+        f.Frames();
 
         // The victim still gets this frame's Update (the request only queues it), but no LateUpdate.
         Assert.Equal(
@@ -347,7 +347,7 @@ public sealed class LifecycleTests
         Assert.Null(f.Engine.Find("Victim"));
 
         log.Clear();
-        f.Step();
+        f.Frames();
         Assert.Equal(new[] { "killer.Update", "killer.LateUpdate" }, log.Lines);
     }
 
@@ -370,13 +370,13 @@ public sealed class LifecycleTests
                 asleep.AddComponent(new Probe(log, "asleep"));
             })
             .Add("B", _ => { });
-        using var f = EngineFixture.Boot(catalog);
-        f.Step();
+        using var f = EngineRun.Boot(catalog);
+        f.Frames();
         log.Clear();
 
         f.Engine.LoadScene("B");
-        f.Step();
-        f.Step();
+        f.Frames();
+        f.Frames();
 
         // The last frame of A runs whole, then A ends; nothing reaches its components afterwards.
         Assert.Equal(new[] { "root.Update", "root.LateUpdate", "root.OnDisable", "root.OnDestroy" }, log.Of("root"));
@@ -391,7 +391,7 @@ public sealed class LifecycleTests
     [Fact]
     public async Task Reports_from_worker_threads_arrive_on_the_frame_thread_in_order_and_the_throttled_lane_one_a_frame()
     {
-        using var f = EngineFixture.Single(_ => { });
+        using var f = EngineRun.Single(_ => { });
         var seen = new List<(string What, int Thread, long Frame)>();
         void Record(string what) => seen.Add((what, Environment.CurrentManagedThreadId, f.Engine.Clock.FrameCount));
 
@@ -407,7 +407,7 @@ public sealed class LifecycleTests
         Assert.Empty(seen);
         int frameThread = Environment.CurrentManagedThreadId;
 
-        f.Step(4);
+        f.Frames(4);
 
         Assert.All(seen, s => Assert.Equal(frameThread, s.Thread));
         Assert.Equal(new[] { "plain0", "plain1", "plain2" }, seen.Where(s => s.What.StartsWith("plain")).Select(s => s.What));

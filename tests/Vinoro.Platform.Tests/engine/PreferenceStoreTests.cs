@@ -280,9 +280,8 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task Store_survives_a_writer_killed_while_writing()
+    public Task Store_survives_a_writer_killed_while_writing() => Seeded.RunAsync(29, async random =>
     {
-        var random = new Random();
         int stored = 0;
 
         for (int round = 1; round <= 3; round++)
@@ -301,7 +300,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.DoesNotContain(FilesInFolder(), name => name.EndsWith(".tmp", StringComparison.Ordinal));
             stored = store.GetInt("counter");
         }
-    }
+    });
 
     private void AssertLoadingAgainKeepsOneCopyAside(IReadOnlyDictionary<string, int> expected)
     {

@@ -14,9 +14,8 @@ public sealed class SafeFileTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public async Task A_writer_killed_at_any_moment_leaves_a_whole_file_and_the_next_write_clears_its_leftover()
+    public Task A_writer_killed_at_any_moment_leaves_a_whole_file_and_the_next_write_clears_its_leftover() => Seeded.RunAsync(17, async random =>
     {
-        var random = new Random();
         for (int round = 1; round <= 3; round++)
         {
             (_, int acknowledged) = await WriterProcess.RunUntilKilled(random.Next(5, 40), "--file", Target);
@@ -29,7 +28,7 @@ public sealed class SafeFileTests : IDisposable
             Assert.Equal(new[] { "clip.bin" }, Beside);
             Assert.Equal("after the kill", File.ReadAllText(Target));
         }
-    }
+    });
 
     public enum Ending { GivenUp, RenameBlocked }
 

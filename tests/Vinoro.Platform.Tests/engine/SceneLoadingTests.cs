@@ -21,15 +21,15 @@ public sealed class SceneLoadingTests
     public void A_load_requested_between_frames_happens_at_the_end_of_the_next_frame()
     {
         var log = new CallLog();
-        using var f = EngineFixture.Boot(TwoScenes(log));
-        f.Step();
+        using var f = EngineRun.Boot(TwoScenes(log));
+        f.Frames();
 
         f.Engine.LoadScene("B");
         Assert.Equal("A", f.Engine.CurrentSceneName);
         Assert.True(f.Engine.IsLoadPending);
         log.Clear();
 
-        f.Step();
+        f.Frames();
 
         Assert.Equal("B", f.Engine.CurrentSceneName);
         Assert.False(f.Engine.IsLoadPending);
@@ -43,12 +43,12 @@ public sealed class SceneLoadingTests
     public void Loading_by_build_index_and_raising_scene_loaded()
     {
         var log = new CallLog();
-        using var f = EngineFixture.Boot(TwoScenes(log));
+        using var f = EngineRun.Boot(TwoScenes(log));
         var loaded = new List<string>();
         f.Engine.SceneLoaded += s => loaded.Add(s.Name);
 
         f.Engine.LoadScene(1);
-        f.Step();
+        f.Frames();
 
         Assert.Equal("B", f.Engine.CurrentSceneName);
         Assert.Equal(1, f.Engine.CurrentScene!.BuildIndex);
@@ -60,14 +60,14 @@ public sealed class SceneLoadingTests
     {
         var log = new CallLog();
         var created = new List<Probe>();
-        using var f = EngineFixture.Boot(TwoScenes(log, created));
-        f.Step(3);
+        using var f = EngineRun.Boot(TwoScenes(log, created));
+        f.Frames(3);
         var first = Assert.Single(created);
 
         f.Engine.ReloadCurrentScene();
-        f.Step();
+        f.Frames();
         log.Clear();
-        f.Step();
+        f.Frames();
 
         Assert.Equal(2, created.Count);
         var second = created[1];
@@ -87,8 +87,8 @@ public sealed class SceneLoadingTests
     public void An_unknown_scene_is_logged_and_nothing_changes(string target, string error)
     {
         var log = new CallLog();
-        using var f = EngineFixture.Boot(TwoScenes(log));
-        f.Step();
+        using var f = EngineRun.Boot(TwoScenes(log));
+        f.Frames();
         var scene = f.Engine.CurrentScene;
 
         if (target.StartsWith('#'))
@@ -100,7 +100,7 @@ public sealed class SceneLoadingTests
             f.Engine.LoadScene(target);
         }
         Assert.False(f.Engine.IsLoadPending);
-        f.Step(2);
+        f.Frames(2);
 
         Assert.True(f.LoggedError(error), string.Join("\n", f.Errors));
         Assert.Same(scene, f.Engine.CurrentScene);
@@ -163,14 +163,14 @@ public sealed class SceneLoadingTests
     public void A_later_scene_that_fails_to_build_never_goes_live_and_the_scene_shown_stays_under_a_panel(string fault)
     {
         var log = new CallLog();
-        using var f = EngineFixture.Boot(WithBrokenScene(log, fault));
-        f.Step();
+        using var f = EngineRun.Boot(WithBrokenScene(log, fault));
+        f.Frames();
         var shown = f.Engine.CurrentScene;
 
         f.Engine.LoadScene("Broken");
-        f.Step();
+        f.Frames();
         log.Clear();
-        f.Step();
+        f.Frames();
 
         Assert.Same(shown, f.Engine.CurrentScene);
         Assert.Equal(new[] { "a.Update", "a.LateUpdate" }, log.Lines);
@@ -182,25 +182,25 @@ public sealed class SceneLoadingTests
 
         // The way back: the panel's button, on the screen the rider was on.
         f.Tap(f.Centre(panel.BackButton!.GameObject));
-        f.Step();
+        f.Frames();
         Assert.Null(f.Engine.FindObjectOfType<ScreenFaultPanel>());
         Assert.Same(shown, f.Engine.CurrentScene);
 
         // The back key closes it too, and goes no further.
         f.Engine.LoadScene("Broken");
-        f.Step();
+        f.Frames();
         Assert.NotNull(f.Engine.FindObjectOfType<ScreenFaultPanel>());
         log.Clear();
         var back = new Platform.Input.InputFrame();
         back.PressKey(Platform.Input.Key.Back);
         f.Host.Step(back);
-        f.Step();
+        f.Frames();
         Assert.Null(f.Engine.FindObjectOfType<ScreenFaultPanel>());
         Assert.DoesNotContain("a.back", log.Lines);
 
         // Another scene still opens as usual.
         f.Engine.LoadScene("B");
-        f.Step(2);
+        f.Frames(2);
         Assert.Equal("B", f.Engine.CurrentSceneName);
         Assert.Contains("b.Update", log.Lines);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("broken.", StringComparison.Ordinal));
@@ -210,13 +210,13 @@ public sealed class SceneLoadingTests
     public void A_panel_still_open_when_another_scene_opens_goes_with_the_screen_it_was_about()
     {
         var log = new CallLog();
-        using var f = EngineFixture.Boot(WithBrokenScene(log, "throws"));
+        using var f = EngineRun.Boot(WithBrokenScene(log, "throws"));
         f.Engine.LoadScene("Broken");
-        f.Step();
+        f.Frames();
         Assert.NotNull(f.Engine.FindObjectOfType<ScreenFaultPanel>());
 
         f.Engine.LoadScene("B");
-        f.Step();
+        f.Frames();
 
         Assert.Equal("B", f.Engine.CurrentSceneName);
         Assert.Null(f.Engine.FindObjectOfType<ScreenFaultPanel>());
@@ -239,15 +239,15 @@ public sealed class SceneLoadingTests
                 p.OnStartHook = probe => probe.StartSequence(Wait());
             })
             .Add("B", _ => { });
-        using var f = EngineFixture.Boot(catalog);
-        f.Step();
+        using var f = EngineRun.Boot(catalog);
+        f.Frames();
         Assert.Equal(1, f.Engine.Sequences.Count);
 
-        f.Step(49);
+        f.Frames(49);
         f.Engine.LoadScene("B");
-        f.Step();
+        f.Frames();
         Assert.Equal("B", f.Engine.CurrentSceneName);
-        f.Step(150);
+        f.Frames(150);
 
         Assert.False(resumed);
         Assert.Equal(0, f.Engine.Sequences.Count);
@@ -263,14 +263,14 @@ public sealed class SceneLoadingTests
     public void Overlay_objects_outlive_scene_changes()
     {
         var log = new CallLog();
-        using var f = EngineFixture.Boot(TwoScenes(log));
+        using var f = EngineRun.Boot(TwoScenes(log));
         f.Engine.Overlay.Create("System").AddComponent(new Probe(log, "overlay"));
-        f.Step();
+        f.Frames();
 
         f.Engine.LoadScene("B");
-        f.Step();
+        f.Frames();
         log.Clear();
-        f.Step();
+        f.Frames();
 
         Assert.Contains("overlay.Update", log.Lines);
         Assert.NotNull(f.Engine.Find("System"));

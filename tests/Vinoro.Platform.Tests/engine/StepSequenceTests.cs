@@ -6,14 +6,14 @@ namespace Vinoro.Platform.Tests.Engine;
 public sealed class StepSequenceTests
 {
     /// <summary>A scene with one probe on "Owner"; the probe is returned for starting sequences on it.</summary>
-    private static (EngineFixture Fixture, Probe Owner) Setup(CallLog log, double fixedStep = 0.02, GameClock? clock = null)
+    private static (EngineRun Fixture, Probe Owner) Setup(CallLog log, double step = 0.02, GameClock? clock = null)
     {
         Probe? owner = null;
-        var f = EngineFixture.Boot(
+        var f = EngineRun.Boot(
             new SceneList().Add("Main", scene => owner = scene.Create("Owner").AddComponent(new Probe(log, "owner"))),
-            fixedStep: fixedStep,
+            step: step,
             clock: clock);
-        f.Step();
+        f.Frames();
         log.Clear();
         return (f, owner!);
     }
@@ -32,7 +32,7 @@ public sealed class StepSequenceTests
         Assert.Equal(new[] { "first@1" }, steps);
         Assert.False(sequence.IsDone);
 
-        f.Step(3);
+        f.Frames(3);
         Assert.Equal(new[] { "first@1", "second@2", "third@3" }, steps);
         Assert.True(sequence.IsDone);
         Assert.Equal(0, f.Engine.Sequences.Count);
@@ -62,7 +62,7 @@ public sealed class StepSequenceTests
             }
         };
 
-        f.Step(3);
+        f.Frames(3);
 
         Assert.Equal(new[] { "started@2", "resumed@3" }, steps);
 
@@ -83,7 +83,7 @@ public sealed class StepSequenceTests
     public void Wait_seconds_resumes_in_the_first_frame_whose_game_time_has_advanced_that_far(double seconds, double step, int frames)
     {
         var log = new CallLog();
-        var (f, owner) = Setup(log, fixedStep: step);
+        var (f, owner) = Setup(log, step: step);
         using var _ = f;
         long startFrame = f.Engine.Clock.FrameCount;
         double startTime = f.Engine.Clock.Time;
@@ -91,7 +91,7 @@ public sealed class StepSequenceTests
         double resumedTime = -1;
 
         owner.StartSequence(Wait());
-        f.Step(frames + 10);
+        f.Frames(frames + 10);
 
         Assert.Equal(startFrame + frames, resumedFrame);
         Assert.True(resumedTime - startTime >= seconds - 1e-9);
@@ -113,20 +113,20 @@ public sealed class StepSequenceTests
     {
         double real = 0;
         var log = new CallLog();
-        var (f, owner) = Setup(log, fixedStep: 1.0, clock: new GameClock(() => real));
+        var (f, owner) = Setup(log, step: 1.0, clock: new GameClock(() => real));
         using var _ = f;
         bool resumed = false;
 
         owner.StartSequence(Wait());
         // Ten game seconds pass but no real time.
-        f.Step(10);
+        f.Frames(10);
         Assert.False(resumed);
 
         real = 0.4;
-        f.Step();
+        f.Frames();
         Assert.False(resumed);
         real = 0.5;
-        f.Step();
+        f.Frames();
         Assert.True(resumed);
 
         IEnumerator Wait()
@@ -151,7 +151,7 @@ public sealed class StepSequenceTests
             }
         };
 
-        f.Step();
+        f.Frames();
 
         Assert.Equal(
             new[] { "owner.Update", "owner.before@2", "owner.LateUpdate", "owner.report", "owner.after@2" },
@@ -175,7 +175,7 @@ public sealed class StepSequenceTests
 
         owner.StartSequence(Outer());
         Assert.Equal(new[] { "outer-begin@1", "inner-begin@1" }, steps);
-        f.Step(2);
+        f.Frames(2);
 
         Assert.Equal(new[] { "outer-begin@1", "inner-begin@1", "inner-deeper@2", "inner-end@3", "outer-end@3" }, steps);
 
@@ -227,13 +227,13 @@ public sealed class StepSequenceTests
         };
 
         owner.StartSequence(Wait());
-        f.Step(5);
+        f.Frames(5);
         Assert.Equal(-1, resumedAt);
 
         tcs.SetResult();
         op.IsDone = true;
         flag = true;
-        f.Step(3);
+        f.Frames(3);
 
         Assert.Equal(7, resumedAt);
 
@@ -253,7 +253,7 @@ public sealed class StepSequenceTests
         var steps = new List<string>();
 
         owner.StartSequence(Outer());
-        f.Step(10);
+        f.Frames(10);
 
         Assert.Equal("inner-end@6", steps[1]);
         Assert.Equal(3, steps.Count);
@@ -283,17 +283,17 @@ public sealed class StepSequenceTests
     {
         Probe? owner = null;
         GameObject? parent = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             parent = scene.Create("Parent");
             var o = new GameObject("Owner");
             o.SetParent(parent);
             owner = o.AddComponent(new Probe());
         });
-        f.Step();
+        f.Frames();
         int ticks = 0;
         var sequence = owner!.StartSequence(Tick());
-        f.Step(2);
+        f.Frames(2);
         Assert.Equal(3, ticks);
 
         switch (how)
@@ -303,12 +303,12 @@ public sealed class StepSequenceTests
             case "destroy": f.Engine.Destroy(owner.GameObject); break;
             case "destroy parent": f.Engine.Destroy(parent!); break;
         }
-        f.Step(3);
+        f.Frames(3);
         if (how.StartsWith("deactivate"))
         {
             owner.GameObject.SetActive(true);
             parent!.SetActive(true);
-            f.Step(3);
+            f.Frames(3);
         }
 
         Assert.Equal(3, ticks);
@@ -331,12 +331,12 @@ public sealed class StepSequenceTests
     public void A_step_that_puts_its_own_object_away_ends_the_sequence_there_without_an_error(bool lastStep)
     {
         Probe? owner = null;
-        using var f = EngineFixture.Single(scene => owner = scene.Create("Owner").AddComponent(new Probe()));
-        f.Step();
+        using var f = EngineRun.Single(scene => owner = scene.Create("Owner").AddComponent(new Probe()));
+        f.Frames();
         var steps = new List<string>();
 
         var sequence = owner!.StartSequence(Steps());
-        f.Step(3);
+        f.Frames(3);
 
         Assert.Equal(new[] { "first", "away" }, steps);
         Assert.True(sequence.IsDone);
@@ -368,7 +368,7 @@ public sealed class StepSequenceTests
         owner.StartSequence(Tick());
 
         owner.Enabled = false;
-        f.Step(3);
+        f.Frames(3);
 
         Assert.Equal(4, ticks);
 
@@ -387,7 +387,7 @@ public sealed class StepSequenceTests
     {
         var steps = new List<string>();
         GameEngine? engine = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             var p = scene.Create("Early").AddComponent(new Probe());
             p.OnAwakeHook = probe =>
@@ -396,7 +396,7 @@ public sealed class StepSequenceTests
                 probe.StartSequence(Steps());
             };
         });
-        f.Step(2);
+        f.Frames(2);
 
         Assert.Equal(new[] { "awake@0", "resumed@1" }, steps);
         Assert.DoesNotContain(f.Log.Recent, e => e.Level == LogLevel.Warning);
@@ -441,7 +441,7 @@ public sealed class StepSequenceTests
         owner.StartSequence(Failing());
         owner.StartSequence(Healthy());
 
-        f.Step(3);
+        f.Frames(3);
 
         Assert.True(f.LoggedError("Probe on 'Owner', in a step sequence: InvalidOperationException: broken step"), string.Join("\n", f.Errors));
         Assert.Equal(4, healthy);
@@ -469,19 +469,19 @@ public sealed class StepSequenceTests
     {
         Probe? a = null;
         Probe? b = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             a = scene.Create("A").AddComponent(new Probe());
             b = scene.Create("B").AddComponent(new Probe());
         });
-        f.Step();
+        f.Frames();
         int ticksA = 0;
         int ticksB = 0;
         a!.StartSequence(Tick(() => ticksA++));
         b!.StartSequence(Tick(() => ticksB++));
 
         a.StopAllSequences();
-        f.Step(2);
+        f.Frames(2);
 
         Assert.Equal(1, ticksA);
         Assert.Equal(3, ticksB);

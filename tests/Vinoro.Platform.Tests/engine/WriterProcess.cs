@@ -38,7 +38,7 @@ internal static class WriterProcess
             }
         };
         child.BeginErrorReadLine();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Wait.Patience));
 
         int first = -1;
         int last = 0;

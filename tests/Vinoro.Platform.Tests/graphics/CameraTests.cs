@@ -15,7 +15,7 @@ public sealed class CameraTests
     [InlineData(90f, 0f, 2f, 50f, 50f - 50f * 2f / 5.7735f)]
     public void A_world_point_lands_where_the_camera_sees_it(float yaw, float north, float east, float x, float y)
     {
-        using var fixture = EngineFixture.Single(scene =>
+        using var fixture = EngineRun.Single(scene =>
         {
             var o = scene.Create("Main Camera");
             o.Transform.LocalPosition = new Vector3(0, 10, 0);
@@ -35,7 +35,7 @@ public sealed class CameraTests
     [Fact]
     public void A_child_turns_with_its_parent_in_its_world_rotation()
     {
-        using var fixture = EngineFixture.Single(scene =>
+        using var fixture = EngineRun.Single(scene =>
         {
             var rider = scene.Create("Rider");
             rider.Transform.LocalEulerAngles = new Vector3(0, 90, 0);

@@ -82,7 +82,7 @@ public sealed class ScreenEdgeTests
     public void A_raycast_past_the_screen_hits_nothing_even_where_a_control_reaches()
     {
         using var f = Boot(new Vector2(1080, 300));
-        f.Step();
+        f.Frames();
         var inside = f.Engine.EventSystem.Raycast(new Vector2(f.Engine.Screen.Width - 1, f.Engine.Screen.Height - 150));
         var outside = f.Engine.EventSystem.Raycast(new Vector2(f.Engine.Screen.Width + 20, f.Engine.Screen.Height - 150));
 
@@ -91,9 +91,9 @@ public sealed class ScreenEdgeTests
     }
 
     /// <summary>A screen with a 200 × 200 button centred at a reference point from the top left.</summary>
-    private static EngineFixture Boot(Vector2 centre)
+    private static EngineRun Boot(Vector2 centre)
     {
-        var f = EngineFixture.Single(scene =>
+        var f = EngineRun.Single(scene =>
         {
             var canvas = scene.CreateCanvas("Canvas");
             var target = scene.Create("Target").AddComponent(new Target());
@@ -103,13 +103,13 @@ public sealed class ScreenEdgeTests
         return f;
     }
 
-    private static void Turn(EngineFixture f, string held)
+    private static void Turn(EngineRun f, string held)
     {
         f.Engine.Screen.Orientation = held == "portrait" ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
-        f.Step();
+        f.Frames();
     }
 
-    private static (int Exit, string Output) Run(EngineFixture f, string script)
+    private static (int Exit, string Output) Run(EngineRun f, string script)
     {
         var output = new StringWriter();
         var runner = new ScriptRunner(InputScript.Parse(script), f.Engine, screenshots: null, output);

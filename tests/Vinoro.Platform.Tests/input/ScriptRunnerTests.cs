@@ -71,7 +71,7 @@ public sealed class ScriptRunnerTests
         public Pad Pad = null!;
     }
 
-    private static EngineFixture Boot(App app, params string[] ask)
+    private static EngineRun Boot(App app, params string[] ask)
     {
         var catalog = new SceneList()
             .Add("Home", scene =>
@@ -101,10 +101,10 @@ public sealed class ScriptRunnerTests
                 canvas.AddButton("Done", "Done", Color.White, Color.Black, 40, 0, finish.Close).GameObject.At(0.5f, 0.2f, 400, 150);
                 app.Finish = finish;
             });
-        return EngineFixture.Boot(catalog);
+        return EngineRun.Boot(catalog);
     }
 
-    private static (int Exit, ScriptRunner Runner, string Output) Run(EngineFixture f, string script, long maxFrames = 2000)
+    private static (int Exit, ScriptRunner Runner, string Output) Run(EngineRun f, string script, long maxFrames = 2000)
     {
         var output = new StringWriter();
         var runner = new ScriptRunner(InputScript.Parse(script), f.Engine, screenshots: null, output);
@@ -253,15 +253,14 @@ public sealed class ScriptRunnerTests
     {
         var app = new App();
         var catalog = new SceneList().Add("Empty", _ => { });
-        using var f = EngineFixture.Boot(catalog, fixedStep: step);
-        var started = DateTime.UtcNow;
+        // Real time stands still: a wait that counted it would never end within the frame limit.
+        using var f = EngineRun.Boot(catalog, step: step, clock: new GameClock(() => 0));
 
         var (exit, _, _) = Run(f, "wait 1");
 
         Assert.Equal(0, exit);
         // The script starts in frame 1 and goes on in the first frame a game second later.
         Assert.Equal(frames, f.Engine.Clock.FrameCount);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(0.9), "waited in real time");
     }
 
     [Fact]
@@ -301,7 +300,7 @@ public sealed class ScriptRunnerTests
         Assert.False(f.Engine.Permissions.HasOpenDialogs);
         Assert.Equal(granted, f.Engine.Permissions.HasUserAuthorizedPermission(Permission.FineLocation));
         Assert.Equal(granted, f.Engine.Permissions.HasUserAuthorizedPermission(Permission.Camera));
-        var stored = JsonSerializer.Deserialize<string[]>(File.ReadAllText(Path.Combine(f.Folder, "permissions.json")));
+        var stored = JsonSerializer.Deserialize<string[]>(File.ReadAllText(Path.Combine(f.DataFolder, "permissions.json")));
         Assert.Equal(granted ? new[] { Permission.FineLocation, Permission.Camera }.Order().ToArray() : Array.Empty<string>(), stored);
         // The scene below is reachable again.
         Assert.Equal(1, app.Menu.Opens);

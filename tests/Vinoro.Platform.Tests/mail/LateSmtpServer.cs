@@ -3,12 +3,15 @@ using System.Net.Security;
 using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Vinoro.Platform.Tests.Mail;
 
 /// <summary>
 /// An SMTP submission server on 127.0.0.1 that speaks the whole exchange (STARTTLS with its own
-/// certificate, AUTH PLAIN, one message) correctly but answers every line late. One client at a time.
+/// certificate, AUTH PLAIN, one message) correctly but answers every line late: before each answer it
+/// moves the client's clock on by the lateness, so the client's deadline passes on that clock alone,
+/// at the same answer however fast this machine is. One client at a time.
 /// </summary>
 internal sealed class LateSmtpServer : IDisposable
 {
@@ -16,12 +19,14 @@ internal sealed class LateSmtpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly X509Certificate2 _certificate;
     private readonly TimeSpan _lateness;
+    private readonly FakeTimeProvider _clock;
     private readonly Task _serving;
 
-    public LateSmtpServer(X509Certificate2 certificate, TimeSpan lateness)
+    public LateSmtpServer(X509Certificate2 certificate, TimeSpan lateness, FakeTimeProvider clock)
     {
         _certificate = certificate;
         _lateness = lateness;
+        _clock = clock;
         _listener.Start();
         _serving = Task.Run(Serve);
     }
@@ -100,7 +105,7 @@ internal sealed class LateSmtpServer : IDisposable
 
     private async Task Reply(StreamWriter writer, string text)
     {
-        await Task.Delay(_lateness, _stop.Token);
+        _clock.Advance(_lateness);
         await writer.WriteLineAsync(text);
     }
 

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using MimeKit;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Mail;
@@ -72,22 +72,26 @@ public sealed class SmtpMailerTests : IDisposable
     [InlineData(20)]
     public void One_deadline_covers_the_whole_exchange_however_late_each_line_is_answered(double seconds)
     {
-        // Twelve answers, each 0.3 s late: 3.6 s for the whole send, each step well within the deadline.
+        // Twelve answers, each 0.3 s late on the mailer's clock: 3.6 s for the whole send, each step
+        // well within the deadline.
         var certificate = CatcherCertificate.LoadOrCreate(_folder.File("late.pfx"), _log);
-        using var late = new LateSmtpServer(certificate, TimeSpan.FromSeconds(0.3));
+        var clock = new FakeTimeProvider();
+        var start = clock.GetUtcNow();
+        using var late = new LateSmtpServer(certificate, TimeSpan.FromSeconds(0.3), clock);
         var deadline = TimeSpan.FromSeconds(seconds);
-        var mailer = new SmtpMailer(new MailServer("127.0.0.1", late.Port) { PinnedCertificate = certificate }) { Timeout = deadline };
-        var clock = Stopwatch.StartNew();
+        var mailer = new SmtpMailer(new MailServer("127.0.0.1", late.Port) { PinnedCertificate = certificate }) { Timeout = deadline, Clock = clock };
 
         if (seconds > 10)
         {
             mailer.Send(Message, _login);
             Assert.Equal(1, late.Accepted);
+            Assert.Equal(TimeSpan.FromSeconds(3.6), clock.GetUtcNow() - start);
             return;
         }
         var error = Assert.Throws<MailSendException>(() => mailer.Send(Message, _login));
         Assert.Contains("did not answer in time", error.Message);
-        Assert.InRange(clock.Elapsed, deadline - TimeSpan.FromSeconds(0.1), deadline + TimeSpan.FromSeconds(1));
+        // Given up as the fifth answer came due, 1.5 s in, and asked for no more.
+        Assert.Equal(deadline, clock.GetUtcNow() - start);
         Assert.Equal(0, late.Accepted);
     }
 
@@ -206,10 +210,7 @@ public sealed class SmtpMailerTests : IDisposable
         var error = Assert.Throws<MailSendException>(() => mailer.Send(Message, _login));
 
         Assert.Contains("did not start", error.Message);
-        for (int i = 0; i < 100 && !_log.Recent.Any(e => e.Level == LogLevel.Error); i++)
-        {
-            Thread.Sleep(10);
-        }
+        Wait.Until(() => _log.Recent.Any(e => e.Level == LogLevel.Error));
         Assert.Contains(_log.Recent, e => e.Level == LogLevel.Error && e.Message.StartsWith("The embedded mail catcher could not start"));
     }
 

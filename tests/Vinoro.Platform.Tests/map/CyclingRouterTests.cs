@@ -207,20 +207,22 @@ public sealed class CyclingRouterTests
             }
         }
         var router = new CyclingRouter(graph);
-        var random = new Random(5);
 
-        for (int k = 0; k < 40; k++)
+        Seeded.Run(5, random =>
         {
-            var (from, to) = (At(random.Next(12), random.Next(12)), At(random.Next(12), random.Next(12)));
-            var dijkstra = new QuikGraph.Algorithms.ShortestPath.DijkstraShortestPathAlgorithm<int, QuikGraph.TaggedEdge<int, double>>(arcs, e => e.Tag);
-            dijkstra.Compute(NodeAt(graph, from));
-            Assert.True(dijkstra.TryGetDistance(NodeAt(graph, to), out double lightest));
+            for (int k = 0; k < 40; k++)
+            {
+                var (from, to) = (At(random.Next(12), random.Next(12)), At(random.Next(12), random.Next(12)));
+                var dijkstra = new QuikGraph.Algorithms.ShortestPath.DijkstraShortestPathAlgorithm<int, QuikGraph.TaggedEdge<int, double>>(arcs, e => e.Tag);
+                dijkstra.Compute(NodeAt(graph, from));
+                Assert.True(dijkstra.TryGetDistance(NodeAt(graph, to), out double lightest));
 
-            var route = router.Route([from, to]);
+                var route = router.Route([from, to]);
 
-            Assert.True(route.IsOk, $"{from} to {to}: {route.Code}");
-            Assert.Equal(lightest, route.Weight, 6);
-        }
+                Assert.True(route.IsOk, $"{from} to {to}: {route.Code}");
+                Assert.Equal(lightest, route.Weight, 6);
+            }
+        });
     }
 
     private static int NodeAt(RoadGraph graph, GeoPosition crossing)

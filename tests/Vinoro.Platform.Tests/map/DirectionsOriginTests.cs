@@ -15,19 +15,14 @@ public sealed class DirectionsOriginTests
         using var folder = new TempFolder();
         // Vicolo one way southward, as a region file says it: the route north must go round.
         WriteRegion(folder.Path, Ladder("highway=residential", "oneway=-1"));
-        using var f = EngineFixture.Single(scene => scene.Create("Route").AddComponent<Counter>());
+        using var f = EngineRun.Single(scene => scene.Create("Route").AddComponent<Counter>());
         var owner = f.Engine.FindObjectOfType<Counter>()!;
         DirectionsResponse? answer = null;
 
         var directions = DirectionsOrigin.Resolve(null, () => MapRegion.Load(folder.Path), f.Engine.Web, f.Log, out var router);
         using var _ = router;
         directions.Query([At(2, 0), At(2, 2)], owner, r => answer = r);
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (answer is null && patience.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            f.Step();
-            Thread.Sleep(2);
-        }
+        f.Until(() => answer is not null);
 
         Assert.StartsWith("http://127.0.0.1:", directions.BaseAddress);
         Assert.Contains(f.Log.Recent, e => e.Message.StartsWith($"Directions: embedded router at {directions.BaseAddress}", StringComparison.Ordinal));
@@ -42,7 +37,7 @@ public sealed class DirectionsOriginTests
     [Fact]
     public void Configured_it_asks_that_server_and_starts_none_of_its_own()
     {
-        using var f = EngineFixture.Single(_ => { });
+        using var f = EngineRun.Single(_ => { });
 
         var directions = DirectionsOrigin.Resolve("https://osrm.example.test/", () => throw new InvalidOperationException("not read"), f.Engine.Web, f.Log, out var router);
 
@@ -57,7 +52,7 @@ public sealed class DirectionsOriginTests
     {
         using var folder = new TempFolder();
         WriteRegion(folder.Path, Ladder(Residential));
-        using var f = EngineFixture.Single(scene => scene.Create("Route").AddComponent<Counter>());
+        using var f = EngineRun.Single(scene => scene.Create("Route").AddComponent<Counter>());
         var owner = f.Engine.FindObjectOfType<Counter>()!;
         var gate = new ManualResetEventSlim();
         var directions = DirectionsOrigin.Resolve(null, () =>
@@ -72,11 +67,10 @@ public sealed class DirectionsOriginTests
         router!.Dispose();
         gate.Set();
         f.Engine.Web.Dispose();
-        for (int i = 0; i < 20; i++)
-        {
-            f.Step();
-            Thread.Sleep(5);
-        }
+        // The query has ended and posted whatever it would; the frames deliver it.
+        var client = Assert.IsType<OsrmDirections>(directions);
+        Wait.Until(() => client.QueriesUnderWay == 0);
+        f.Frames(2);
 
         Assert.False(answered);
         Assert.DoesNotContain(f.Log.Recent, e => e.Level != LogLevel.Information);

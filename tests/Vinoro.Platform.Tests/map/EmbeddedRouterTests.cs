@@ -138,7 +138,7 @@ public sealed class EmbeddedRouterTests : IDisposable
         Assert.Contains($"Directions: embedded router at {router.BaseAddress} (OSRM v1 route API, profile cycling)", _log.Recent.Select(e => e.Message));
 
         var pending = _http.GetAsync($"{router.BaseAddress}/route/v1/cycling/{From};{To}");
-        await Task.Delay(200);
+        Wait.Until(() => router.WaitingForGraph == 1 || pending.IsCompleted);
         Assert.False(pending.IsCompleted);
         gate.Set();
         using var response = await pending;

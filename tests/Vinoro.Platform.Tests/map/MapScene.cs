@@ -32,16 +32,4 @@ internal static class MapScene
         o.Transform.LocalRotation = pose.Rotation;
         return o.AddComponent<Camera>();
     }
-
-    /// <summary>Steps frames until <paramref name="done"/> holds, letting workers run; fails after 10 s.</summary>
-    public static void StepUntil(EngineFixture fixture, Func<bool> done)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(10);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < limit, "timed out waiting for the map");
-            fixture.Step();
-            Thread.Sleep(1);
-        }
-    }
 }

@@ -11,15 +11,15 @@ public class MapViewTests
     public void Initialized_comes_once_at_the_end_of_the_first_frame_after_every_start()
     {
         var lines = new List<string>();
-        using var fixture = EngineFixture.Single(scene =>
+        using var fixture = EngineRun.Single(scene =>
         {
             scene.Create("Early").AddComponent(new MapListener(lines, "early"));
             scene.Create("Map").AddComponent(new MapView { Source = Source(scene) });
             scene.Create("Late").AddComponent(new MapListener(lines, "late"));
         });
 
-        fixture.Step();
-        fixture.Step(5);
+        fixture.Frames();
+        fixture.Frames(5);
 
         Assert.Equal(["early.Start", "late.Start", "early.Initialized", "late.Initialized"], lines.Where(l => !l.EndsWith("Updated")).ToList());
         Assert.True(MapView.FindFirst(fixture.Engine)!.IsInitialized);
@@ -29,12 +29,12 @@ public class MapViewTests
     public void Updated_comes_with_every_change_of_centre_or_zoom_and_the_conversions_follow()
     {
         var lines = new List<string>();
-        using var fixture = EngineFixture.Single(scene =>
+        using var fixture = EngineRun.Single(scene =>
         {
             scene.Create("Map").AddComponent(new MapView { Source = Source(scene), Centre = MapFixture.Centre });
             scene.Create("Listener").AddComponent(new MapListener(lines, "l"));
         });
-        fixture.Step(2);
+        fixture.Frames(2);
         var map = MapView.FindFirst(fixture.Engine)!;
         var north = new GeoPosition(MapFixture.Centre.Latitude + 250 / 111_195.0, MapFixture.Centre.Longitude);
 
@@ -64,14 +64,14 @@ public class MapViewTests
     public void The_map_shows_the_tiles_the_camera_sees_and_swaps_them_when_the_view_changes()
     {
         Camera camera = null!;
-        using var fixture = EngineFixture.Single(scene =>
+        using var fixture = EngineRun.Single(scene =>
         {
             camera = MapScene.AddCamera(scene, MapCamera.Behind(Vector3.Zero, 10));
             scene.Create("Map").AddComponent(new MapView { Source = Source(scene), Centre = MapFixture.Centre });
         });
         var map = MapView.FindFirst(fixture.Engine)!;
 
-        MapScene.StepUntil(fixture, () => map.IsComplete);
+        fixture.Until(() => map.IsComplete);
 
         Assert.Equal(16, map.TileZoom);
         Assert.Equal(map.VisibleTiles.ToHashSet(), map.ShownTiles.ToHashSet());
@@ -87,7 +87,7 @@ public class MapViewTests
         var (position, rotation) = MapCamera.Behind(Vector3.Zero, 240);
         camera.Transform.LocalPosition = position;
         camera.Transform.LocalRotation = rotation;
-        MapScene.StepUntil(fixture, () => map.IsComplete && map.ShownTiles.All(t => t.Z == 15));
+        fixture.Until(() => map.IsComplete && map.ShownTiles.All(t => t.Z == 15));
 
         Assert.Equal(15, map.TileZoom);
         Assert.DoesNotContain(map.ShownTiles, close.Contains);
@@ -98,13 +98,13 @@ public class MapViewTests
     [Fact]
     public void A_map_finds_no_data_without_failing_and_still_converts()
     {
-        using var fixture = EngineFixture.Single(scene =>
+        using var fixture = EngineRun.Single(scene =>
         {
             MapScene.AddCamera(scene, MapCamera.Behind(Vector3.Zero, 10));
             scene.Create("Map").AddComponent(new MapView { Centre = MapFixture.Centre });
         });
 
-        fixture.Step(3);
+        fixture.Frames(3);
 
         var map = MapView.FindFirst(fixture.Engine)!;
         Assert.True(map.IsInitialized);

@@ -21,7 +21,7 @@ public sealed class OsrmDirectionsTests : IDisposable
     private static readonly GeoPosition[] Waypoints = [new(44.698, 8.035), new(44.71, 8.05)];
 
     private readonly ScriptedServer _server = new();
-    private readonly EngineFixture _f = EngineFixture.Boot(new SceneList()
+    private readonly EngineRun _f = EngineRun.Boot(new SceneList()
         .Add("Tour_1", scene => scene.Create("Route").AddComponent<Counter>())
         .Add("Menu", _ => { }));
 
@@ -45,7 +45,7 @@ public sealed class OsrmDirectionsTests : IDisposable
         WaitForReport();
 
         Assert.Empty(answers);
-        _f.Step();
+        _f.Frames();
         var (response, thread) = Assert.Single(answers);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.Equal("?overview=full&geometries=geojson&steps=false", query);
@@ -116,7 +116,7 @@ public sealed class OsrmDirectionsTests : IDisposable
 
         Client(TimeSpan.FromSeconds(0.3)).Query(Waypoints, Owner, answers.Add);
         WaitForReport();
-        _f.Step();
+        _f.Frames();
 
         Assert.Equal([null], answers);
         string line = Assert.Single(Warnings);
@@ -141,7 +141,7 @@ public sealed class OsrmDirectionsTests : IDisposable
 
         Client().Query(Waypoints, Owner, answers.Add);
         WaitForReport();
-        _f.Step();
+        _f.Frames();
 
         var answer = Assert.Single(answers);
         Assert.NotNull(answer);
@@ -161,7 +161,7 @@ public sealed class OsrmDirectionsTests : IDisposable
 
         new OsrmDirections(router.BaseAddress, _f.Engine.Web.Client, _f.Engine.Reports, _f.Log).Query(positions, Owner, answers.Add, steps: true);
         WaitForReport();
-        _f.Step();
+        _f.Frames();
 
         var route = Assert.Single(Assert.Single(answers)!.Routes);
         Assert.Equal(2, route.Legs.Count);
@@ -192,7 +192,7 @@ public sealed class OsrmDirectionsTests : IDisposable
 
         Client().Query(Waypoints, Owner, answers.Add, steps: true);
         WaitForReport();
-        _f.Step();
+        _f.Frames();
 
         Assert.Equal(["true", "false"], asked);
         var route = Assert.Single(Assert.Single(answers)!.Routes);
@@ -223,19 +223,18 @@ public sealed class OsrmDirectionsTests : IDisposable
         client.Query(Waypoints, other, answers.Add);
         _f.Engine.Destroy(other.GameObject);
         _f.Engine.LoadScene("Menu");
-        _f.Step();
+        _f.Frames();
         gate.Open();
         int delivered = 0;
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (delivered < 2 && patience.Elapsed < TimeSpan.FromSeconds(10))
+        Wait.Until(() =>
         {
             reports.Deliver(report =>
             {
                 delivered++;
                 report();
             });
-            Thread.Sleep(5);
-        }
+            return delivered >= 2;
+        });
 
         Assert.Equal(2, delivered);
         Assert.Empty(answers);
@@ -254,12 +253,12 @@ public sealed class OsrmDirectionsTests : IDisposable
         client.Query(Waypoints, Owner, r => distances.Add(r!.Routes[0].Distance));
         client.Query([new(44.698, 8.035), new(44.7, 8.04)], Owner, r => distances.Add(r!.Routes[0].Distance));
         WaitForReport();
-        _f.Step();
+        _f.Frames();
         Assert.Equal([700], distances);
 
         slow.Open();
         WaitForReport();
-        _f.Step();
+        _f.Frames();
         Assert.Equal([700, 1864.4], distances);
     }
 
@@ -269,7 +268,7 @@ public sealed class OsrmDirectionsTests : IDisposable
         var answers = new List<DirectionsResponse?>();
 
         Client().Query([new(44.698, 8.035)], Owner, answers.Add);
-        _f.Step();
+        _f.Frames();
 
         Assert.Equal([null], answers);
         Assert.Empty(_server.Requests);
@@ -278,15 +277,7 @@ public sealed class OsrmDirectionsTests : IDisposable
 
     private IEnumerable<string> Warnings => _f.Log.Recent.Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Directions", StringComparison.Ordinal)).Select(e => e.Message);
 
-    private void WaitForReport()
-    {
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (_f.Engine.Reports.IsEmpty)
-        {
-            Assert.True(patience.Elapsed < TimeSpan.FromSeconds(10), "no answer was posted");
-            Thread.Sleep(5);
-        }
-    }
+    private void WaitForReport() => Wait.Until(() => !_f.Engine.Reports.IsEmpty);
 
     public void Dispose()
     {

@@ -21,8 +21,8 @@ public class RasterTilesTests
         using var server = new ScriptedServer();
         var seen = new ConcurrentQueue<IHeaderDictionary>();
         server.On("/16/34230/23652.png", Answer(seen, c => c.Response.Headers.CacheControl = "public, max-age=3600"));
-        using var fixture = EngineFixture.Single(_ => { });
-        string folder = Path.Combine(fixture.Folder, "tiles");
+        using var fixture = EngineRun.Single(_ => { });
+        string folder = Path.Combine(fixture.DataFolder, "tiles");
 
         var first = Load(fixture, server, folder);
         var again = Load(fixture, server, folder);
@@ -52,8 +52,8 @@ public class RasterTilesTests
             }
             await c.Response.Body.WriteAsync(Png);
         });
-        using var fixture = EngineFixture.Single(_ => { });
-        string folder = Path.Combine(fixture.Folder, "tiles");
+        using var fixture = EngineRun.Single(_ => { });
+        string folder = Path.Combine(fixture.DataFolder, "tiles");
 
         Load(fixture, server, folder);
         var again = Load(fixture, server, folder);
@@ -68,13 +68,13 @@ public class RasterTilesTests
     public void A_missing_tile_fails_once_with_a_warning_and_is_not_asked_for_again()
     {
         using var server = new ScriptedServer();
-        using var fixture = EngineFixture.Single(_ => { });
-        var raster = new RasterTiles(server.Url("/{z}/{x}/{y}.png"), null, Path.Combine(fixture.Folder, "tiles"), fixture.Engine.Web, fixture.Log);
+        using var fixture = EngineRun.Single(_ => { });
+        var raster = new RasterTiles(server.Url("/{z}/{x}/{y}.png"), null, Path.Combine(fixture.DataFolder, "tiles"), fixture.Engine.Web, fixture.Log);
 
         raster.Want([Tile]);
-        MapScene.StepUntil(fixture, () => raster.HasFailed(Tile));
+        fixture.Until(() => raster.HasFailed(Tile));
         raster.Want([Tile]);
-        fixture.Step(3);
+        fixture.Frames(3);
 
         Assert.Single(server.Requests);
         Assert.Null(raster.Get(Tile));
@@ -88,9 +88,9 @@ public class RasterTilesTests
     [InlineData("tiles/{z}/{x}/{y}.png")]
     public void A_template_that_is_no_tile_address_is_refused(string template)
     {
-        using var fixture = EngineFixture.Single(_ => { });
+        using var fixture = EngineRun.Single(_ => { });
 
-        var e = Assert.Throws<ArgumentException>(() => new RasterTiles(template, null, fixture.Folder, fixture.Engine.Web, fixture.Log));
+        var e = Assert.Throws<ArgumentException>(() => new RasterTiles(template, null, fixture.DataFolder, fixture.Engine.Web, fixture.Log));
         Assert.Contains(template, e.Message);
     }
 
@@ -111,7 +111,7 @@ public class RasterTilesTests
             server.Serve($"/{picture}.png", Png);
         }
         RasterTiles raster = null!;
-        using var fixture = EngineFixture.Single(scene =>
+        using var fixture = EngineRun.Single(scene =>
         {
             MapScene.AddCamera(scene, pose);
             raster = new RasterTiles(server.Url("/{z}/{x}/{y}.png"), "© Test tiles", Path.Combine(scene.Engine.DataFolder, "tiles"), scene.Engine.Web, scene.Engine.Log);
@@ -120,7 +120,7 @@ public class RasterTilesTests
         });
         var map = MapView.FindFirst(fixture.Engine)!;
 
-        MapScene.StepUntil(fixture, () => map.IsComplete && raster.Pending == 0);
+        fixture.Until(() => map.IsComplete && raster.Pending == 0);
 
         Assert.Equal("© Test tiles", map.Attribution);
         var quads = map.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("Raster ")).ToList();
@@ -134,11 +134,11 @@ public class RasterTilesTests
         Assert.True(raster.HasFailed(missing));
     }
 
-    private static RasterTiles Load(EngineFixture fixture, ScriptedServer server, string folder)
+    private static RasterTiles Load(EngineRun fixture, ScriptedServer server, string folder)
     {
         var raster = new RasterTiles(server.Url("/{z}/{x}/{y}.png"), null, folder, fixture.Engine.Web, fixture.Log);
         raster.Want([Tile]);
-        MapScene.StepUntil(fixture, () => raster.Get(Tile) is not null || raster.HasFailed(Tile));
+        fixture.Until(() => raster.Get(Tile) is not null || raster.HasFailed(Tile));
         return raster;
     }
 

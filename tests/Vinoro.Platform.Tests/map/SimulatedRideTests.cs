@@ -13,10 +13,10 @@ public sealed class SimulatedRideTests
 {
     private static readonly GeoPosition Centre = new(44.698, 8.035);
 
-    private static (EngineFixture F, SimulatedLocationSource Rider, LineRenderer Line, MapView Map) Ride(double step = 0.04)
+    private static (EngineRun F, SimulatedLocationSource Rider, LineRenderer Line, MapView Map) Ride(double step = 0.04)
     {
         var rider = new SimulatedLocationSource(Centre.Latitude, Centre.Longitude);
-        var f = EngineFixture.Single(scene =>
+        var f = EngineRun.Single(scene =>
         {
             scene.Create("Map").AddComponent(new MapView { Centre = Centre });
             scene.Create("LineRenderer").AddComponent(new LineRenderer());
@@ -25,9 +25,9 @@ public sealed class SimulatedRideTests
             var field = canvas.Child("Field").At(0.5f, 0.5f, 400, 100);
             field.AddImage(Color.White);
             field.AddComponent(new InputField { TextComponent = field.Child("Text").AddText("", 40, Color.Black) });
-        }, step, s => s with { LocationSource = rider });
+        }, step: step, services: s => s with { LocationSource = rider });
         rider.Start(0);
-        f.Step();
+        f.Frames();
         return (f, rider, f.Engine.FindObjectOfType<LineRenderer>()!, f.Engine.FindObjectOfType<MapView>()!);
     }
 
@@ -58,7 +58,7 @@ public sealed class SimulatedRideTests
 
         while (!rider.Ride.AtRouteEnd && f.Engine.Clock.Time - start < expected * 2)
         {
-            f.Step();
+            f.Frames();
             passedCorner |= rider.Position.DistanceTo(stops[1]) < kmh / 3.6 * step + 0.01;
         }
 
@@ -85,7 +85,7 @@ public sealed class SimulatedRideTests
 
         for (int i = 0; i < 2000 && !rider.Ride.AtRouteEnd; i++)
         {
-            f.Step();
+            f.Frames();
             if (!trimmed && rider.Position.DistanceTo(Centre) > 45)
             {
                 // A line shortened past the vertex the bike rides toward, the way the tour's line is.
@@ -111,14 +111,14 @@ public sealed class SimulatedRideTests
             rider.Ride.FollowRoute = true;
             for (int i = 0; i < 40; i++)
             {
-                f.Step();
+                f.Frames();
             }
             return (rider.Position, f.Engine.Clock.FrameCount);
         }
         Assert.Equal(Once(), Once());
     }
 
-    private static void Hold(EngineFixture f, int frames, params Key[] keys)
+    private static void Hold(EngineRun f, int frames, params Key[] keys)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -177,7 +177,7 @@ public sealed class SimulatedRideTests
     public void Another_location_source_is_not_moved()
     {
         var gpsd = new GpxReplaySourceStandIn();
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             scene.Create("Ride").AddComponent(new RideControls());
         }, services: s => s with { LocationSource = gpsd });

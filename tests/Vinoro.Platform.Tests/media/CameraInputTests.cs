@@ -27,34 +27,30 @@ public sealed class CameraInputTests
         }
     }
 
-    private static (EngineFixture, Camera) Scene(double fixedStep, IRenderer? renderer = null)
+    private static (EngineRun, Camera) Scene(double fixedStep, IRenderer? renderer = null)
     {
         Camera camera = null!;
-        var f = EngineFixture.Single(scene => camera = scene.Create("Video camera").AddComponent<Camera>(), fixedStep,
-            renderer is null ? null : s => s with { Renderer = renderer });
+        var f = EngineRun.Single(scene => camera = scene.Create("Video camera").AddComponent<Camera>(), step: fixedStep,
+            services: renderer is null ? null : s => s with { Renderer = renderer });
         return (f, camera);
     }
 
     /// <summary>Records about two seconds of game time and returns the finished clip.</summary>
-    private static string Record(EngineFixture f, Camera camera, Mp4Recorder recorder)
+    private static string Record(EngineRun f, Camera camera, Mp4Recorder recorder)
     {
         var input = new CameraInput(recorder, new FixedIntervalClock(0.04), new[] { camera });
         double start = f.Engine.Clock.Time;
         while (f.Engine.Clock.Time - start < 2 - 1e-9)
         {
-            f.Step();
-            // Frames run far faster than real time here; let the encoder keep up, as it does in a window.
-            while (recorder.QueuedFrames > 4)
-            {
-                Thread.Sleep(1);
-            }
+            f.Frames();
+            Recorders.KeepUp(recorder);
         }
         input.Dispose();
         long committed = recorder.FramesCommitted;
-        f.Step(10);
+        f.Frames(10);
         Assert.Equal(committed, recorder.FramesCommitted);
         recorder.Dispose();
-        Assert.True(recorder.Finished.Wait(TimeSpan.FromSeconds(30)));
+        Wait.For(recorder.Finished);
         return recorder.OutputPath;
     }
 

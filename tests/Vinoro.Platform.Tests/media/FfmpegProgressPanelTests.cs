@@ -35,12 +35,12 @@ public sealed class FfmpegProgressPanelTests : IDisposable
     private static readonly Color Normal = new(0.98f, 0.96f, 0.92f);
     private static readonly Color Failed = new(0.8f, 0.1f, 0.1f);
 
-    private readonly EngineFixture _f;
+    private readonly EngineRun _f;
     private FfmpegProgressPanel _panel = null!;
 
     public FfmpegProgressPanelTests()
     {
-        _f = EngineFixture.Single(scene =>
+        _f = EngineRun.Single(scene =>
         {
             var canvas = scene.CreateCanvas("Canvas");
             var label = canvas.Child("Label").AddText("", 40, Color.Black);

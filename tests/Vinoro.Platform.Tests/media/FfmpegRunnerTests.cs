@@ -6,7 +6,7 @@ namespace Vinoro.Platform.Tests.Media;
 
 public sealed class FfmpegRunnerTests : IDisposable
 {
-    private readonly EngineFixture _f = EngineFixture.Single(_ => { });
+    private readonly EngineRun _f = EngineRun.Single(_ => { });
     private readonly FfmpegRunner _runner;
     private readonly ReportLog _log;
 
@@ -45,7 +45,7 @@ public sealed class FfmpegRunnerTests : IDisposable
         _runner.Register(_log);
 
         _runner.Execute(Pattern("160x120", 2));
-        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
+        _f.Until(() => _log.Count("Finish") == 1, saw: _log.ToString);
 
         AssertShape(_log.Kinds, "Success");
         Assert.True(_log.Count("Progress") >= 1);
@@ -66,7 +66,7 @@ public sealed class FfmpegRunnerTests : IDisposable
     {
         // Read in real time, with a status line every 10 ms: about a hundred lines in a second.
         _runner.Execute(new[] { "-re", "-stats_period", "0.01" }.Concat(Pattern("64x48", 1)).ToArray());
-        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
+        _f.Until(() => _log.Count("Finish") == 1, saw: _log.ToString);
 
         string output = _log.Reports.Single(r => r.Kind == "Success").Text;
         int statusLines = Regex.Matches(output, @"^frame=", RegexOptions.Multiline).Count;
@@ -85,7 +85,7 @@ public sealed class FfmpegRunnerTests : IDisposable
             }
         };
         _runner.Execute(Pattern("160x120", 1));
-        _f.StepUntil(() => _log.Count("Finish") == 2, 15, _log.ToString);
+        _f.Until(() => _log.Count("Finish") == 2, saw: _log.ToString);
 
         int firstFinish = _log.Kinds.ToList().IndexOf("Finish");
         AssertShape(_log.Kinds.Take(firstFinish + 1), "Success");
@@ -102,7 +102,7 @@ public sealed class FfmpegRunnerTests : IDisposable
         string missing = folder.File("clip with blanks; $(no) 'such'.mp4");
 
         _runner.Execute(new[] { "-i", missing, "-f", "null", "-" });
-        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
+        _f.Until(() => _log.Count("Finish") == 1, saw: _log.ToString);
 
         AssertShape(_log.Kinds, "Failure");
         string text = _log.Reports.Single(r => r.Kind == "Failure").Text;
@@ -117,7 +117,7 @@ public sealed class FfmpegRunnerTests : IDisposable
         runner.Register(_log);
 
         runner.Execute(Pattern("64x48", 1));
-        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
+        _f.Until(() => _log.Count("Finish") == 1, saw: _log.ToString);
 
         Assert.Equal(new[] { "Start", "Failure", "Finish" }, _log.Kinds);
         Assert.StartsWith("ffmpeg was not found (/nonexistent/ffmpeg)", _log.Reports[1].Text);
@@ -130,14 +130,15 @@ public sealed class FfmpegRunnerTests : IDisposable
         var endless = new[] { "-re", "-f", "lavfi", "-i", "testsrc=s=64x48:r=25", "-metadata", "title=" + marker, "-f", "null", "-" };
         _runner.Execute(endless);
         _runner.Execute(endless);
-        _f.StepUntil(() => _log.Count("Progress") >= 1 && ProcessesWith(marker).Count == 1, 15, _log.ToString);
+        _f.Until(() => _log.Count("Progress") >= 1 && ProcessesWith(marker).Count == 1, saw: _log.ToString);
 
         _runner.Dispose();
 
         Assert.Empty(ProcessesWith(marker));
         int reports = _log.Reports.Count;
-        Thread.Sleep(300);
-        _f.Step(20);
+        // Both runs have ended and posted all they ever will; the frames deliver whatever that was.
+        Wait.For(_runner.Idle);
+        _f.Frames(2);
         Assert.Equal(reports, _log.Reports.Count);
         Assert.Empty(ProcessesWith(marker));
         Assert.Throws<ObjectDisposedException>(() => _runner.Execute(endless));
@@ -154,7 +155,7 @@ public sealed class FfmpegRunnerTests : IDisposable
         _log.OnProgressHook = () => seen.Add((File.ReadAllText(target), File.Exists(partial)));
 
         _runner.Execute(new[] { "-re", "-f", "lavfi", "-i", "testsrc=s=160x120:r=25:d=1", "-c:v", "libx264", "-preset", "ultrafast", target, "-y" }, output: target);
-        _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
+        _f.Until(() => _log.Count("Finish") == 1, saw: _log.ToString);
 
         AssertShape(_log.Kinds, "Success");
         Assert.Equal(folder.File(".mounted.partial.mp4"), partial);
@@ -183,13 +184,17 @@ public sealed class FfmpegRunnerTests : IDisposable
 
         if (how == "stopped")
         {
-            _f.StepUntil(() => File.Exists(FfmpegRunner.PartialPath(target)) && new FileInfo(FfmpegRunner.PartialPath(target)).Length > 0, 15, _log.ToString);
+            _f.Until(() => File.Exists(FfmpegRunner.PartialPath(target)) && new FileInfo(FfmpegRunner.PartialPath(target)).Length > 0, saw: _log.ToString);
             _runner.Dispose();
         }
         else
         {
-            _f.StepUntil(() => _log.Count("Finish") == 1, 15, _log.ToString);
+            // Whoever is told the run finished finds the partial file gone already.
+            bool? partialAtFinish = null;
+            _log.OnReport = kind => partialAtFinish = kind == "Finish" ? File.Exists(FfmpegRunner.PartialPath(target)) : partialAtFinish;
+            _f.Until(() => _log.Count("Finish") == 1, saw: _log.ToString);
             AssertShape(_log.Kinds, "Failure");
+            Assert.False(partialAtFinish);
         }
 
         Assert.Equal("the video of the last montage", File.ReadAllText(target));
@@ -204,7 +209,7 @@ public sealed class FfmpegRunnerTests : IDisposable
 
         long first = _runner.Execute(Pattern("64x48", 0.2));
         long second = _runner.Execute(Pattern("32x24", 0.2));
-        _f.StepUntil(() => _log.Count("Finish") == 2, 15, _log.ToString);
+        _f.Until(() => _log.Count("Finish") == 2, saw: _log.ToString);
 
         Assert.Equal((1L, 2L), (first, second));
         int split = runs.FindIndex(r => r.Kind == "Finish") + 1;

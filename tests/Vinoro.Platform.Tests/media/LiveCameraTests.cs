@@ -75,11 +75,11 @@ public sealed class LiveCameraTests : IDisposable
         Assert.Equal(new byte[] { 0, 255, 0, 255, 0, 0, 255, 255, 0, 255, 0, 255, 0, 0, 255, 255 }, frame);
     }
 
-    private static (EngineFixture Fixture, LiveCamera Live, RawImage Display) Phone(CameraDevice device, bool allowCamera = true)
+    private static (EngineRun Fixture, LiveCamera Live, RawImage Display) Phone(CameraDevice device, bool allowCamera = true)
     {
         LiveCamera live = null!;
         RawImage display = null!;
-        var f = EngineFixture.Single(scene =>
+        var f = EngineRun.Single(scene =>
         {
             display = UiBuilder.CreateCanvas(scene, "Canvas").AddComponent(new RawImage());
             var phone = scene.Create("Phone");
@@ -92,7 +92,7 @@ public sealed class LiveCameraTests : IDisposable
             f.Engine.Permissions.RequestUserPermission(Permission.Camera);
             f.Engine.Permissions.OpenDialog!.Allow();
         }
-        f.Step();
+        f.Frames();
         return (f, live, display);
     }
 
@@ -103,8 +103,8 @@ public sealed class LiveCameraTests : IDisposable
         var (f, live, display) = Phone(new CameraDevice(CameraDeviceKind.VideoFile, clip));
         using var _ = f;
         live.GameObject.SetActive(true);
-        f.StepUntil(() => live.Picture is not null);
-        f.Step();
+        f.Until(() => live.Picture is not null);
+        f.Frames();
         var camera = live.GetRequiredComponent<Camera>();
         Assert.Same(live.Picture, display.Texture);
         Assert.Same(live.Picture, camera.DevicePicture);
@@ -114,12 +114,12 @@ public sealed class LiveCameraTests : IDisposable
         // Past the clip's end: it goes on in a loop.
         for (int i = 0; i < 50; i++)
         {
-            f.Step();
+            f.Frames();
             Thread.Sleep(2);
         }
         input.Dispose();
         recorder.Dispose();
-        await recorder.Finished.WaitAsync(TimeSpan.FromSeconds(30));
+        Wait.For(recorder.Finished);
 
         var frames = RgbFrames(recorder.OutputPath, 64, 36);
         Assert.InRange(frames.Count, 24, 26);
@@ -130,7 +130,7 @@ public sealed class LiveCameraTests : IDisposable
         });
 
         live.GameObject.SetActive(false);
-        f.Step();
+        f.Frames();
         Assert.Null(camera.DevicePicture);
         Assert.Null(display.Texture);
         Assert.Empty(f.Errors);
@@ -139,12 +139,12 @@ public sealed class LiveCameraTests : IDisposable
     [Fact]
     public void A_live_device_read_through_ffmpeg_shows_its_newest_frame_in_the_cameras_size()
     {
-        using var f = EngineFixture.Single(scene => scene.Create("Phone").AddComponent(new Camera()));
+        using var f = EngineRun.Single(scene => scene.Create("Phone").AddComponent(new Camera()));
         var camera = f.Engine.FindObjectOfType<Camera>()!;
         // ffmpeg's own test picture stands in for a device: it comes in real time, as one does.
         using var source = new WebcamSource(camera, ["-re", "-f", "lavfi", "-i", "color=c=blue:s=320x240:r=25"], "test picture", 64, 36, f.Log);
 
-        f.StepUntil(() =>
+        f.Until(() =>
         {
             source.Update();
             return source.Picture is not null;
@@ -168,8 +168,8 @@ public sealed class LiveCameraTests : IDisposable
         using var _ = f;
 
         live.GameObject.SetActive(true);
-        f.StepUntil(() => live.Source is SceneCameraSource);
-        f.Step();
+        f.Until(() => live.Source is SceneCameraSource);
+        f.Frames();
 
         var camera = live.GetRequiredComponent<Camera>();
         Assert.IsType<RenderTexture>(live.Picture);

@@ -6,7 +6,7 @@ namespace Vinoro.Platform.Tests.Media;
 /// <summary>The montage's two passes run through the runner on clips made by the recorder.</summary>
 public sealed class MontageTests : IDisposable
 {
-    private readonly EngineFixture _f = EngineFixture.Single(_ => { });
+    private readonly EngineRun _f = EngineRun.Single(_ => { });
     private readonly FfmpegRunner _runner;
     private readonly ReportLog _reports;
     private readonly string _media;
@@ -16,7 +16,7 @@ public sealed class MontageTests : IDisposable
         _runner = new FfmpegRunner(_f.Engine.Reports, _f.Log);
         _reports = new ReportLog(_f.Engine);
         _runner.Register(_reports);
-        _media = Path.Combine(_f.Folder, "videos");
+        _media = Path.Combine(_f.DataFolder, "videos");
         Directory.CreateDirectory(_media);
     }
 
@@ -37,14 +37,11 @@ public sealed class MontageTests : IDisposable
         var clock = new FixedIntervalClock(0.04);
         for (int i = 0; i < frames; i++)
         {
-            while (recorder.QueuedFrames > 4)
-            {
-                Thread.Sleep(1);
-            }
+            Recorders.KeepUp(recorder);
             recorder.CommitFrame(picture, clock.Tick());
         }
         recorder.Dispose();
-        Assert.True(recorder.Finished.Wait(TimeSpan.FromSeconds(60)));
+        Wait.For(recorder.Finished);
         File.Move(recorder.OutputPath, Media(name), overwrite: true);
     }
 
@@ -80,7 +77,7 @@ public sealed class MontageTests : IDisposable
         };
 
         _runner.Execute(concatenation);
-        _f.StepUntil(() => _reports.Count("Finish") == 2, 60, _reports.ToString);
+        _f.Until(() => _reports.Count("Finish") == 2, saw: _reports.ToString);
 
         Assert.Equal(2, _reports.Count("Success"));
         // Four fillers of 25 frames and three clips of 15.
@@ -103,7 +100,7 @@ public sealed class MontageTests : IDisposable
         RecordClip("3_recorded.mp4", 160, 120, 3, 90);
 
         _runner.Execute(MontageCommands.Concatenation(Inputs, Media("mounted.mp4")));
-        _f.StepUntil(() => _reports.Count("Finish") == 1, 60, _reports.ToString);
+        _f.Until(() => _reports.Count("Finish") == 1, saw: _reports.ToString);
 
         Assert.Equal("Failure", _reports.Reports[^2].Kind);
         Assert.Contains(Media("2_recorded.mp4") + ": No such file or directory", _reports.Reports[^2].Text);
@@ -127,7 +124,7 @@ public sealed class MontageTests : IDisposable
         Assert.Equal(agreed.Select(p => filler.GetProperty(p).ToString()), agreed.Select(p => clip.GetProperty(p).ToString()));
 
         _runner.Execute(MontageCommands.Concatenation(Inputs, Media("mounted.mp4")));
-        _f.StepUntil(() => _reports.Count("Finish") == 1, 60, _reports.ToString);
+        _f.Until(() => _reports.Count("Finish") == 1, saw: _reports.ToString);
 
         Assert.Equal("Success", _reports.Reports[^2].Kind);
         int fillerFrames = Enumerable.Range(1, 4).Sum(k => int.Parse(Stream(Media($"filler_{k}.mp4")).GetProperty("nb_read_frames").GetString()!));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
@@ -10,7 +9,7 @@ public sealed class Mp4RecorderTests : IDisposable
 {
     private const int Bitrate = 5909759;
 
-    private readonly EngineFixture _f = EngineFixture.Single(_ => { });
+    private readonly EngineRun _f = EngineRun.Single(_ => { });
     private readonly List<(string Path, bool OnMainThread, bool FileComplete)> _completions = new();
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
 
@@ -40,10 +39,10 @@ public sealed class Mp4RecorderTests : IDisposable
     private string Finish(Mp4Recorder recorder)
     {
         recorder.Dispose();
-        Assert.True(recorder.Finished.Wait(TimeSpan.FromSeconds(30)), "the recorder never finished");
+        Wait.For(recorder.Finished);
         Assert.Empty(_completions);
-        _f.StepUntil(() => _completions.Count > 0, 10);
-        _f.Step();
+        _f.Until(() => _completions.Count > 0);
+        _f.Frames();
         var completion = Assert.Single(_completions);
         Assert.True(completion.OnMainThread);
         Assert.True(completion.FileComplete);
@@ -60,17 +59,12 @@ public sealed class Mp4RecorderTests : IDisposable
         var recorder = Recorder(320, 240);
         for (int i = 0; i < 160; i++)
         {
-            // Pace the commits to the encoder, so that this clip has every frame it was given.
-            var wait = Stopwatch.StartNew();
-            while (recorder.QueuedFrames > 4 && wait.Elapsed < TimeSpan.FromSeconds(5))
-            {
-                Thread.Sleep(1);
-            }
+            Recorders.KeepUp(recorder);
             recorder.CommitFrame(i % 2 == 0 ? red : blue, clock.Tick());
         }
         string path = Finish(recorder);
 
-        Assert.Equal(Path.Combine(_f.Folder, "tmp"), Path.GetDirectoryName(path));
+        Assert.Equal(Path.Combine(_f.DataFolder, "tmp"), Path.GetDirectoryName(path));
         Assert.Equal(0, recorder.FramesDropped);
         var video = Stream(path);
         Assert.Equal(("h264", 320, 240, "yuv420p", "1:1", "25/1", "160"), (
@@ -95,17 +89,21 @@ public sealed class Mp4RecorderTests : IDisposable
     [Fact]
     public void Frames_dropped_while_ffmpeg_falls_behind_are_stood_in_for_so_the_clip_keeps_its_length()
     {
-        // Committed back to back before ffmpeg has even started: the queue fills at once.
+        // Committed back to back while ffmpeg is held at its start: nothing leaves the queue, which
+        // takes as many frames as it holds, and every later one is dropped.
+        using var ffmpeg = new HeldFfmpeg();
         var picture = Solid(1280, 720, 90, 160, 60);
         var clock = new FixedIntervalClock(0.04);
-        var recorder = Recorder(1280, 720);
+        var recorder = Recorder(1280, 720, ffmpeg.Program);
         for (int i = 0; i < 60; i++)
         {
             recorder.CommitFrame(picture, clock.Tick());
         }
+        Assert.Equal(60 - Mp4Recorder.QueueCapacity, recorder.FramesDropped);
+        ffmpeg.Open();
         string path = Finish(recorder);
 
-        Assert.InRange(recorder.FramesDropped, 1, 60 - Mp4Recorder.QueueCapacity);
+        Assert.Equal(60 - Mp4Recorder.QueueCapacity, recorder.FramesDropped);
         Assert.Single(_f.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("frames are dropped"));
         Assert.Equal(60, recorder.FramesWritten);
         Assert.Equal("60", Stream(path).GetProperty("nb_read_frames").GetString());

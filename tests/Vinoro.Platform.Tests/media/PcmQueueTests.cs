@@ -13,16 +13,16 @@ public sealed class PcmQueueTests
 
         var read = new List<short>();
         var into = new short[7];
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (read.Count < written.Length && wall.Elapsed.TotalSeconds < 10)
+        Wait.Until(() =>
         {
             Assert.InRange(queue.Count, 0, 10);
             int n = queue.Read(into);
             read.AddRange(into.AsSpan(0, n).ToArray());
-        }
+            return read.Count >= written.Length;
+        });
 
         Assert.Equal(written, read);
-        Assert.True(await writer.WaitAsync(TimeSpan.FromSeconds(1)));
+        Assert.True(await writer.WaitAsync(TimeSpan.FromSeconds(Wait.Patience)));
     }
 
     [Fact]
@@ -33,14 +33,15 @@ public sealed class PcmQueueTests
         var cancelled = new PcmQueue(4);
         using var cancel = new CancellationTokenSource();
         var second = Task.Run(() => cancelled.Write(new short[10], cancel.Token));
-        await Task.Delay(50);
+        // Each writer has filled its queue and waits there with the rest of its samples.
+        Wait.Until(() => closed.Count == 4 && cancelled.Count == 4);
         Assert.False(first.IsCompleted || second.IsCompleted);
 
         closed.Close();
         cancel.Cancel();
 
-        Assert.False(await first.WaitAsync(TimeSpan.FromSeconds(1)));
-        Assert.False(await second.WaitAsync(TimeSpan.FromSeconds(1)));
+        Assert.False(await first.WaitAsync(TimeSpan.FromSeconds(Wait.Patience)));
+        Assert.False(await second.WaitAsync(TimeSpan.FromSeconds(Wait.Patience)));
         Assert.False(closed.Write(new short[1], CancellationToken.None));
     }
 }

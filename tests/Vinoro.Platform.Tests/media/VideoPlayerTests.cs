@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Media;
 
@@ -9,30 +8,17 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
 {
     private static readonly (int R, int G, int B) Red = (255, 0, 0), Blue = (0, 0, 255);
 
-    private static (EngineFixture Fixture, VideoPlayer Player) Launch(string url, IAudioOutput? audio = null, bool looping = false)
+    private static (EngineRun Fixture, VideoPlayer Player) Launch(string url, IAudioOutput? audio = null, bool looping = false)
     {
         VideoPlayer? player = null;
-        var f = EngineFixture.Boot(new SceneList()
+        var f = EngineRun.Boot(new SceneList()
             .Add("Video", scene =>
             {
                 player = scene.Create("Screen").AddComponent(new VideoPlayer { Url = url, IsLooping = looping });
             })
             .Add("Other", _ => { }), services: audio is null ? null : s => s with { Audio = audio });
-        f.Step();
+        f.Frames();
         return (f, player!);
-    }
-
-    /// <summary>Steps frames until the condition holds, failing after some real seconds.</summary>
-    private static void StepUntil(EngineFixture f, Func<bool> condition, string what, Action? eachFrame = null, double seconds = 15)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(wall.Elapsed.TotalSeconds < seconds, $"timed out waiting until {what}");
-            f.Step();
-            eachFrame?.Invoke();
-            Thread.Sleep(1);
-        }
     }
 
     private static (int R, int G, int B) Centre(VideoPlayer player)
@@ -45,7 +31,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance = 12) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
-    private static int VideoLines(EngineFixture f) => f.Log.Recent.Count(e => e.Message.StartsWith("The video ", StringComparison.Ordinal));
+    private static int VideoLines(EngineRun f) => f.Log.Recent.Count(e => e.Message.StartsWith("The video ", StringComparison.Ordinal));
 
     [Fact]
     public void The_first_frame_is_the_videos_own_picture_at_its_own_size()
@@ -57,7 +43,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.Null(player.Texture);
 
         player.Prepare();
-        StepUntil(f, () => player.IsPrepared, "the player is prepared");
+        f.Until(() => player.IsPrepared);
 
         var texture = player.Texture!;
         Assert.Equal((320, 240), (texture.Width, texture.Height));
@@ -81,8 +67,11 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         player.Play();
         var seen = new List<(double Time, long Frame, (int, int, int) Colour)>();
 
-        StepUntil(f, () => player.Time >= 1.2, "1.2 s have played",
-            () => seen.Add((player.Time, player.FrameNumber, player.IsPrepared ? Centre(player) : default)));
+        Wait.Until(() => player.Time >= 1.2, step: () =>
+        {
+            f.Frames();
+            seen.Add((player.Time, player.FrameNumber, player.IsPrepared ? Centre(player) : default));
+        });
 
         Assert.True(player.IsPlaying);
         foreach (var (time, frame, colour) in seen.Where(s => s.Frame >= 0))
@@ -108,11 +97,11 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
 
         if (looping)
         {
-            StepUntil(f, () => player.FrameNumber >= 60, "the second pass is well under way");
+            f.Until(() => player.FrameNumber >= 60);
         }
         else
         {
-            StepUntil(f, () => player.IsPrepared && !player.IsPlaying, "the video stops");
+            f.Until(() => player.IsPrepared && !player.IsPlaying);
         }
 
         if (looping)
@@ -130,7 +119,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
             Assert.True(Near(Centre(player), Blue), "the last frame stays");
             // Play at the end starts from the beginning.
             player.Play();
-            StepUntil(f, () => player.FrameNumber is >= 0 and < 49, "a frame of the new pass is shown");
+            f.Until(() => player.FrameNumber is >= 0 and < 49);
             Assert.True(player.IsPlaying);
         }
     }
@@ -141,12 +130,12 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         var (f, player) = Launch(files.RedThenBlue);
         using var _ = f;
         player.Play();
-        StepUntil(f, () => player.Time >= 0.6, "0.6 s have played");
+        f.Until(() => player.Time >= 0.6);
 
         player.Pause();
         double time = player.Time;
         long frame = player.FrameNumber;
-        f.Step(100);
+        f.Frames(100);
 
         Assert.False(player.IsPlaying);
         Assert.Equal(time, player.Time);
@@ -154,7 +143,7 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         Assert.True(Near(Centre(player), Red));
 
         player.Play();
-        StepUntil(f, () => Near(Centre(player), Blue), "the picture turns blue");
+        f.Until(() => Near(Centre(player), Blue));
         Assert.InRange(player.Time, 0.99, 1.1);
     }
 
@@ -182,16 +171,13 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
 
         player.Prepare();
         player.Play();
-        StepUntil(f, () => VideoLines(f) == lines, "the player has said why");
-        // Time enough for a decoder that wrongly went on to show a frame or say more.
-        var wall = Stopwatch.StartNew();
-        while (wall.Elapsed.TotalSeconds < 0.4)
-        {
-            f.Step();
-            Thread.Sleep(2);
-        }
+        f.Until(() => VideoLines(f) == lines);
+        // Every program that read the file has ended: a decoder that wrongly went on would have shown
+        // a frame or said more by the frames that follow.
+        Wait.Until(() => which == "empty" || DecodersOf(url).Count == 0, saw: () => string.Join(", ", DecodersOf(url)));
+        f.Frames(10);
         player.Prepare();
-        f.Step(10);
+        f.Frames(10);
 
         Assert.False(player.IsPrepared);
         Assert.False(player.IsPlaying);
@@ -207,24 +193,24 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         var (f, player) = Launch(files.Tone, audio);
         using var _ = f;
         player.Play();
-        StepUntil(f, () => player.IsPrepared, "the player is prepared");
+        f.Until(() => player.IsPrepared);
         var stream = Assert.Single(audio.Streams);
         Assert.Equal((48000, 2), (stream.SampleRate, stream.Channels));
         Assert.True(player.HasSound);
 
         // Game time runs on, but the sound has not moved: the picture waits for it.
-        f.Step(75);
+        f.Frames(75);
         Assert.True(stream.Playing);
         Assert.Equal(0, player.FrameNumber);
         stream.Position = 1.2;
-        StepUntil(f, () => Near(Centre(player), Blue), "the picture follows the sound to its second colour");
+        f.Until(() => Near(Centre(player), Blue));
         Assert.Equal(1.2, player.Time, 2);
 
         player.Pause();
-        f.Step();
+        f.Frames();
         Assert.False(stream.Playing);
 
-        StepUntil(f, () => stream.Samples.Length >= 48000 * 2 * 2, "two seconds of sound are written");
+        f.Until(() => stream.Samples.Length >= 48000 * 2 * 2);
         var samples = stream.Samples;
         Assert.Equal(440, Frequency(samples, channel: 0), 0);
         Assert.Equal(660, Frequency(samples, channel: 1), 0);
@@ -236,17 +222,12 @@ public sealed class VideoPlayerTests(VideoFiles files) : IClassFixture<VideoFile
         var (f, player) = Launch(files.Tone, new RecordingAudioOutput(), looping: true);
         using var _ = f;
         player.Play();
-        StepUntil(f, () => player.IsPrepared && DecodersOf(files.Tone).Count >= 2, "the picture and sound decoders run");
+        f.Until(() => player.IsPrepared && DecodersOf(files.Tone).Count >= 2);
 
         f.Engine.LoadScene("Other");
-        f.Step();
+        f.Frames();
 
-        var wall = Stopwatch.StartNew();
-        while (DecodersOf(files.Tone).Count > 0)
-        {
-            Assert.True(wall.Elapsed.TotalSeconds < 5, "ffmpeg still runs after the scene ended: " + string.Join(", ", DecodersOf(files.Tone)));
-            Thread.Sleep(20);
-        }
+        Wait.Until(() => DecodersOf(files.Tone).Count == 0, saw: () => "ffmpeg still running: " + string.Join(", ", DecodersOf(files.Tone)));
     }
 
     // Cycles per second of one channel, from its upward zero crossings over the first 1.5 s.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vinoro.Platform.Engine;
 using Vinoro.Platform.Net;
 
@@ -10,9 +9,9 @@ public sealed class FileDownloadTests : IDisposable
     private static readonly byte[] Old = "the file from before"u8.ToArray();
 
     private readonly ScriptedServer _server = new();
-    private readonly EngineFixture _f = EngineFixture.Single(_ => { });
+    private readonly EngineRun _f = EngineRun.Single(_ => { });
 
-    private string Target => Path.Combine(_f.Folder, "media", "deep", "clip.mp4");
+    private string Target => Path.Combine(_f.DataFolder, "media", "deep", "clip.mp4");
 
     public void Dispose()
     {
@@ -20,22 +19,10 @@ public sealed class FileDownloadTests : IDisposable
         _server.Dispose();
     }
 
-    /// <summary>Steps frames until the condition holds; the transfer itself runs in real time.</summary>
-    private void Until(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "gave up waiting");
-            _f.Step();
-            Thread.Sleep(1);
-        }
-    }
-
     private FileDownload Download(string url)
     {
         var download = _f.Engine.Web.Get(url, Target).Send();
-        Until(() => download.IsDone);
+        _f.Until(() => download.IsDone);
         return download;
     }
 
@@ -62,7 +49,7 @@ public sealed class FileDownloadTests : IDisposable
         Assert.Empty(_server.Requests);
 
         download.Send();
-        Until(() => download.IsDone);
+        _f.Until(() => download.IsDone);
 
         Assert.True(download.Succeeded, download.Error);
         Assert.Equal(TransferResult.Success, download.Result);
@@ -135,7 +122,7 @@ public sealed class FileDownloadTests : IDisposable
         var body = ScriptedServer.Bytes(Size);
         var download = _f.Engine.Web.Get(_server.Trickle("/clip.mp4", body, 8, TimeSpan.FromMilliseconds(60)), Target).Send();
         var seen = new List<float>();
-        Until(() =>
+        _f.Until(() =>
         {
             if (seen.Count == 0 || seen[^1] != download.Progress)
             {
@@ -158,12 +145,12 @@ public sealed class FileDownloadTests : IDisposable
         var gate = _server.Hold("/clip.mp4", body, Size / 2);
         var download = _f.Engine.Web.Get(_server.Url("/clip.mp4"), Target).Send();
 
-        Until(() => Math.Abs(download.Progress - 0.5f) < 1e-3);
+        _f.Until(() => Math.Abs(download.Progress - 0.5f) < 1e-3);
         Assert.False(download.IsDone);
         Assert.Equal(Old, File.ReadAllBytes(Target));
 
         gate.Open();
-        Until(() => download.IsDone);
+        _f.Until(() => download.IsDone);
         Assert.True(download.Succeeded, download.Error);
         Assert.Equal(body, File.ReadAllBytes(Target));
     }
@@ -206,13 +193,13 @@ public sealed class FileDownloadTests : IDisposable
         var body = ScriptedServer.Bytes(Size);
         _server.Hold("/clip.mp4", body, Size / 4);
         var download = _f.Engine.Web.Get(_server.Url("/clip.mp4"), Target).Send();
-        Until(() => download.Progress > 0);
+        _f.Until(() => download.Progress > 0);
         if (abort)
         {
             download.Abort();
         }
 
-        Until(() => download.IsDone);
+        _f.Until(() => download.IsDone);
         Assert.True(download.IsNetworkError);
         Assert.Contains(abort ? "stopped" : "stalled", download.Error);
         Assert.Equal(Old, File.ReadAllBytes(Target));

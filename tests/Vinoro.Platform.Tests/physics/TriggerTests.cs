@@ -25,7 +25,7 @@ public sealed class TriggerTests
 
     /// <summary>A rider with a 0.5 sphere and a winery with a 2.0 sphere at the origin: they touch
     /// while the rider is within 2.5 of it.</summary>
-    private static EngineFixture Setup(Pair p, Vector3 riderAt) => EngineFixture.Single(scene =>
+    private static EngineRun Setup(Pair p, Vector3 riderAt) => EngineRun.Single(scene =>
     {
         p.Rider = scene.Create("Rider");
         p.Rider.Transform.LocalPosition = riderAt;
@@ -44,23 +44,23 @@ public sealed class TriggerTests
     {
         var p = new Pair();
         using var f = Setup(p, Far);
-        f.Step(2);
+        f.Frames(2);
         Assert.Empty(p.RiderContacts.Entered);
 
         p.Rider.Transform.LocalPosition = Near;
-        f.Step(5);
+        f.Frames(5);
         Assert.Equal(new[] { "Winery" }, p.RiderContacts.Entered);
         Assert.Equal(new[] { "Rider" }, p.WineryContacts.Entered);
 
         // Moving about inside is still the same overlap.
         p.Rider.Transform.LocalPosition = new Vector3(0, 1, 0);
-        f.Step(3);
+        f.Frames(3);
         Assert.Single(p.RiderContacts.Entered);
 
         p.Rider.Transform.LocalPosition = Far;
-        f.Step();
+        f.Frames();
         p.Rider.Transform.LocalPosition = Near;
-        f.Step(3);
+        f.Frames(3);
         Assert.Equal(new[] { "Winery", "Winery" }, p.RiderContacts.Entered);
         Assert.Equal(new[] { "Rider", "Rider" }, p.WineryContacts.Entered);
     }
@@ -73,7 +73,7 @@ public sealed class TriggerTests
     {
         var p = new Pair();
         using var f = Setup(p, Far);
-        f.Step();
+        f.Frames();
         switch (how)
         {
             case "collider disabled": p.WineryCollider.Enabled = false; break;
@@ -82,7 +82,7 @@ public sealed class TriggerTests
         }
 
         p.Rider.Transform.LocalPosition = Near;
-        f.Step(3);
+        f.Frames(3);
 
         Assert.Empty(p.RiderContacts.Entered);
         Assert.Empty(p.WineryContacts.Entered);
@@ -94,11 +94,11 @@ public sealed class TriggerTests
         var p = new Pair();
         using var f = Setup(p, Near);
         p.WineryCollider.Enabled = false;
-        f.Step(3);
+        f.Frames(3);
         Assert.Empty(p.RiderContacts.Entered);
 
         p.WineryCollider.Enabled = true;
-        f.Step(3);
+        f.Frames(3);
 
         Assert.Equal(new[] { "Winery" }, p.RiderContacts.Entered);
     }
@@ -116,7 +116,7 @@ public sealed class TriggerTests
         probe.OnStartHook = _ => order.Add("start:" + p.RiderContacts.Entered.Count);
         probe.OnUpdateHook = _ => order.Add("update:" + p.RiderContacts.Entered.Count);
 
-        f.Step();
+        f.Frames();
 
         Assert.Equal(new[] { "start:0", "update:1" }, order);
     }
@@ -130,7 +130,7 @@ public sealed class TriggerTests
     public void A_sphere_touches_a_box_by_its_nearest_point(float x, float y, float scale, bool touches)
     {
         Contacts? contacts = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             // A 2 × 2 × 2 box at the origin and a sphere of radius 0.5 (scaled with its parent).
             var box = scene.Create("Gate");
@@ -144,7 +144,7 @@ public sealed class TriggerTests
             contacts = ball.AddComponent(new Contacts());
         });
 
-        f.Step();
+        f.Frames();
 
         Assert.Equal(touches, contacts!.Entered.Count == 1);
     }
@@ -153,7 +153,7 @@ public sealed class TriggerTests
     public void Colliders_on_one_object_do_not_touch_each_other()
     {
         Contacts? contacts = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             var o = scene.Create("Double");
             o.AddComponent(new SphereCollider());
@@ -161,7 +161,7 @@ public sealed class TriggerTests
             contacts = o.AddComponent(new Contacts());
         });
 
-        f.Step(2);
+        f.Frames(2);
 
         Assert.Empty(contacts!.Entered);
     }

@@ -16,7 +16,7 @@ public sealed class CanvasGroupTests
         CanvasGroup? outer = null;
         CanvasGroup? inner = null;
         Image? image = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             var canvas = scene.CreateCanvas("Canvas");
             var a = canvas.Child("Outer");
@@ -39,7 +39,7 @@ public sealed class CanvasGroupTests
     {
         Counter? counter = null;
         CanvasGroup? group = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             counter = scene.Create("Target").AddComponent(new Counter());
             var panel = scene.CreateCanvas("Canvas").Child("Panel");
@@ -47,7 +47,7 @@ public sealed class CanvasGroupTests
             panel.AddButton("Ok", "", Color.White, Color.Black, 40, 0, counter.Bump);
         });
         group!.Enabled = groupEnabled;
-        f.Step();
+        f.Frames();
 
         f.Tap(new System.Numerics.Vector2(270, 480));
 

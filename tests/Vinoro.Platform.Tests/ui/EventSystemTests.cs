@@ -42,14 +42,14 @@ public sealed class EventSystemTests
     {
         Counter? counter = null;
         Button? button = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             counter = NewCounter(scene, "Target");
             var canvas = scene.CreateCanvas("Canvas");
             button = AddButton(canvas, "Ok", counter);
             button.GameObject.At(0.5f, 0.5f, 400, 200);
         });
-        f.Step();
+        f.Frames();
 
         f.Touch(new Vector2(pressX, pressY));
         bool pressedWhileDown = button!.IsPressed;
@@ -69,7 +69,7 @@ public sealed class EventSystemTests
         Counter? behind = null;
         Button? button = null;
         CanvasGroup? group = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             counter = NewCounter(scene, "Target");
             behind = NewCounter(scene, "Behind");
@@ -79,7 +79,7 @@ public sealed class EventSystemTests
             group = panel.AddComponent(new CanvasGroup());
             button = AddButton(panel, "Ok", counter);
         });
-        f.Step();
+        f.Frames();
 
         button!.Interactable = false;
         f.Tap(ScreenCentre);
@@ -101,7 +101,7 @@ public sealed class EventSystemTests
     public void The_canvas_with_the_higher_sorting_order_is_on_top_and_ties_go_to_the_later_one(int firstOrder, int secondOrder, string winner)
     {
         var counters = new Dictionary<string, Counter>();
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             foreach (var (name, order) in new[] { ("First", firstOrder), ("Second", secondOrder) })
             {
@@ -109,7 +109,7 @@ public sealed class EventSystemTests
                 AddButton(scene.CreateCanvas(name, order), name + "Button", counters[name]);
             }
         });
-        f.Step();
+        f.Frames();
 
         f.Tap(ScreenCentre);
 
@@ -124,7 +124,7 @@ public sealed class EventSystemTests
     public void A_nested_canvas_that_overrides_sorting_is_placed_by_its_own_order(bool overrideSorting, string winner)
     {
         var counters = new Dictionary<string, Counter>();
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             counters["Popup"] = NewCounter(scene, "PopupCounter");
             counters["Front"] = NewCounter(scene, "FrontCounter");
@@ -134,7 +134,7 @@ public sealed class EventSystemTests
             AddButton(nested, "Popup", counters["Popup"]);
             AddButton(scene.CreateCanvas("FrontCanvas", sortingOrder: 5), "Front", counters["Front"]);
         });
-        f.Step();
+        f.Frames();
 
         f.Tap(ScreenCentre);
 
@@ -148,7 +148,7 @@ public sealed class EventSystemTests
         Counter? a = null;
         Counter? b = null;
         GameObject? buttonA = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             a = NewCounter(scene, "A");
             b = NewCounter(scene, "B");
@@ -156,7 +156,7 @@ public sealed class EventSystemTests
             buttonA = AddButton(canvas, "ButtonA", a).GameObject;
             AddButton(canvas, "ButtonB", b);
         });
-        f.Step();
+        f.Frames();
 
         f.Tap(ScreenCentre);
         buttonA!.Transform.SetAsLastSibling();
@@ -168,7 +168,7 @@ public sealed class EventSystemTests
     [Fact]
     public void The_draw_list_orders_canvases_by_sorting_order_and_takes_overriding_nested_canvases_out()
     {
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             scene.CreateCanvas("B", sortingOrder: 1).Child("b1").AddImage(Color.White);
             var a = scene.CreateCanvas("A", sortingOrder: 0);
@@ -184,7 +184,7 @@ public sealed class EventSystemTests
             hidden.AddImage(Color.White);
             hidden.SetActive(false);
         });
-        f.Step();
+        f.Frames();
 
         var names = f.Engine.EventSystem.Refresh().Select(g => g.Name);
 
@@ -200,7 +200,7 @@ public sealed class EventSystemTests
         public Button Button = null!;
     }
 
-    private static EngineFixture BuildScroll(ScrollWorld w) => EngineFixture.Single(scene =>
+    private static EngineRun BuildScroll(ScrollWorld w) => EngineRun.Single(scene =>
     {
         w.Clicks = NewCounter(scene, "Clicks");
         var canvas = scene.CreateCanvas("Canvas");
@@ -229,7 +229,7 @@ public sealed class EventSystemTests
     {
         var w = new ScrollWorld();
         using var f = BuildScroll(w);
-        f.Step();
+        f.Frames();
         var from = new Vector2(x, y);
         var move = new Vector2(0, -60);
 
@@ -253,7 +253,7 @@ public sealed class EventSystemTests
     {
         var w = new ScrollWorld();
         using var f = BuildScroll(w);
-        f.Step();
+        f.Frames();
 
         f.Touch(ScreenCentre);
         f.Touch(ScreenCentre + new Vector2(distance, 0));
@@ -277,7 +277,7 @@ public sealed class EventSystemTests
     {
         var counters = new Dictionary<string, Counter>();
         RectMask? mask = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             counters["Backdrop"] = NewCounter(scene, "BackdropCounter");
             counters["Long"] = NewCounter(scene, "LongCounter");
@@ -289,7 +289,7 @@ public sealed class EventSystemTests
             // Taller than the viewport: screen y 180..780.
             AddButton(viewport, "Long", counters["Long"]).GameObject.At(0.5f, 0.5f, 600, 1200);
         });
-        f.Step();
+        f.Frames();
         mask!.Enabled = maskEnabled;
 
         f.Tap(new Vector2(x, y));
@@ -306,7 +306,7 @@ public sealed class EventSystemTests
     {
         var counters = new Dictionary<string, Counter>();
         CanvasGroup? group = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             counters["Backdrop"] = NewCounter(scene, "BackdropCounter");
             counters["Overlay"] = NewCounter(scene, "OverlayCounter");
@@ -316,7 +316,7 @@ public sealed class EventSystemTests
             group = overlay.AddComponent(new CanvasGroup());
             AddButton(overlay.Child("Inner"), "Overlay", counters["Overlay"]);
         });
-        f.Step();
+        f.Frames();
         group!.BlocksRaycasts = blocks;
         group.Enabled = groupEnabled;
 
@@ -330,7 +330,7 @@ public sealed class EventSystemTests
     public void An_element_that_is_not_a_raycast_target_lets_the_tap_reach_what_is_below()
     {
         Counter? counter = null;
-        using var f = EngineFixture.Single(scene =>
+        using var f = EngineRun.Single(scene =>
         {
             counter = NewCounter(scene, "Target");
             var canvas = scene.CreateCanvas("Canvas");
@@ -338,7 +338,7 @@ public sealed class EventSystemTests
             canvas.Child("Label").AddText("over the button", 40, Color.Black);
             canvas.Child("Glass").AddImage(Color.Clear, raycast: false);
         });
-        f.Step();
+        f.Frames();
 
         f.Tap(ScreenCentre);
 

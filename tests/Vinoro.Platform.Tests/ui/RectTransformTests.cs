@@ -15,11 +15,11 @@ public sealed class RectTransformTests
 {
     private const float Precision = 0.01f;
 
-    private static (EngineFixture Fixture, GameObject Canvas) CanvasOnScreen()
+    private static (EngineRun Fixture, GameObject Canvas) CanvasOnScreen()
     {
         GameObject? canvas = null;
-        var f = EngineFixture.Single(scene => canvas = scene.CreateCanvas("Canvas"));
-        f.Step();
+        var f = EngineRun.Single(scene => canvas = scene.CreateCanvas("Canvas"));
+        f.Frames();
         f.Engine.EventSystem.Refresh();
         return (f, canvas!);
     }
@@ -109,9 +109,9 @@ public sealed class RectTransformTests
     public void The_canvas_scale_fits_the_short_side_to_1080(int width, int height, float scale, float refWidth, float refHeight)
     {
         GameObject? canvas = null;
-        using var f = EngineFixture.Single(scene => canvas = scene.CreateCanvas("Canvas"));
+        using var f = EngineRun.Single(scene => canvas = scene.CreateCanvas("Canvas"));
         f.Engine.Screen.SetPortraitSize(width, height);
-        f.Step();
+        f.Frames();
         f.Engine.EventSystem.Refresh();
 
         Assert.Equal(scale, Canvas.ScaleFactor(f.Engine.Screen), 4);
@@ -129,15 +129,15 @@ public sealed class RectTransformTests
     public void A_frame_fits_root_canvases_to_the_screen_without_any_touch()
     {
         GameObject? canvas = null;
-        using var f = EngineFixture.Single(scene => canvas = scene.CreateCanvas("Canvas"));
+        using var f = EngineRun.Single(scene => canvas = scene.CreateCanvas("Canvas"));
 
         var rect = canvas!.RectTransform;
 
-        f.Step();
+        f.Frames();
         AssertRect(0, 0, 1080, 1920, rect);
 
         f.Engine.Screen.Orientation = Vinoro.Platform.Device.ScreenOrientation.LandscapeLeft;
-        f.Step();
+        f.Frames();
         AssertRect(0, 0, 1920, 1080, rect);
     }
 

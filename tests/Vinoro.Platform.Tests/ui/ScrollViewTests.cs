@@ -14,10 +14,10 @@ public sealed class ScrollViewTests
 {
     private static readonly Vector2 Centre = new(270, 480);
 
-    private static (EngineFixture Fixture, ScrollView View) Build(Action<ScrollView>? configure = null)
+    private static (EngineRun Fixture, ScrollView View) Build(Action<ScrollView>? configure = null)
     {
         ScrollView? view = null;
-        var f = EngineFixture.Single(scene =>
+        var f = EngineRun.Single(scene =>
         {
             var canvas = scene.CreateCanvas("Canvas");
             var viewport = canvas.Child("Viewport").At(0.5f, 0.5f, 1000, 600);
@@ -27,12 +27,12 @@ public sealed class ScrollViewTests
             view = viewport.AddComponent(new ScrollView { Content = content.RectTransform });
             configure?.Invoke(view);
         });
-        f.Step();
+        f.Frames();
         return (f, view!);
     }
 
     /// <summary>Finger down at the centre, then one frame per move (screen pixels), still down.</summary>
-    private static Vector2 Press(EngineFixture f, params Vector2[] moves)
+    private static Vector2 Press(EngineRun f, params Vector2[] moves)
     {
         var at = Centre;
         f.Touch(at);
@@ -62,7 +62,7 @@ public sealed class ScrollViewTests
         }
         Assert.Equal(Vector2.Zero, view.Velocity);
         f.Lift();
-        f.Step(5);
+        f.Frames(5);
         Assert.Equal(-70f, view.Content.AnchoredPosition.X);
     }
 
@@ -85,12 +85,12 @@ public sealed class ScrollViewTests
         for (int i = 0; i < 400 && view.Velocity != Vector2.Zero; i++)
         {
             speeds.Add(MathF.Abs(view.Velocity.X));
-            f.Step();
+            f.Frames();
         }
         Assert.Equal(Vector2.Zero, view.Velocity);
         Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second < p.First), "the speed only falls");
         float rest = view.Content.AnchoredPosition.X;
-        f.Step(3);
+        f.Frames(3);
         Assert.Equal(rest, view.Content.AnchoredPosition.X);
     }
 
@@ -113,7 +113,7 @@ public sealed class ScrollViewTests
             Assert.Equal(0f, pulled);
         }
         f.Lift();
-        f.Step(100);
+        f.Frames(100);
         Assert.Equal(0f, view.Content.AnchoredPosition.X, 2);
         Assert.Equal(Vector2.Zero, view.Velocity);
     }
@@ -152,7 +152,7 @@ public sealed class ScrollViewTests
         var (f, view) = Build();
         using var _ = f;
         view.OnValueChanged.Add(heard.Add);
-        f.Step(3);
+        f.Frames(3);
         Assert.Empty(heard);
         Press(f, new Vector2(-20, 0), new Vector2(-20, 0));
         Assert.Equal(2, heard.Count);
