@@ -138,6 +138,33 @@ internal static class TourBench
         }
     }
 
+    /// <summary>"Tour_1" in the window switching from the close view to the overview and back while
+    /// riding: the frames from each switch until the new view's tiles are all shown, the longest of
+    /// them, and the steady overview's p99 of the same run beside them.</summary>
+    public static int Switch()
+    {
+        var folder = Directory.CreateTempSubdirectory("vinoro-bench").FullName;
+        try
+        {
+            using var log = new EngineLog();
+            var meter = default(SwitchMeter);
+            using (var host = new WindowHost(new WindowOptions(540, 960, Path.Combine(folder, "shots"), Step), log))
+            {
+                using var engine = VinoroApp.Create(host.Provide(EngineServices.ForFolder(folder, log)), new AppSettings());
+                meter = new SwitchMeter(engine);
+                host.AddSource(meter);
+                host.Run(engine, "Tour_1");
+            }
+            Console.WriteLine($"tour      \"Tour_1\" switching views in the window: to the overview {meter.Out.Frames} frames until its tiles are all shown, longest {meter.Out.Longest,6:F2} ms;"
+                + $" back {meter.Back.Frames} frames, longest {meter.Back.Longest,6:F2} ms   | the overview held, p99 {meter.Steady.Percentile(0.99),6:F2} ms");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static int Reference(int frames, string dump, string view)
     {
         var scene = SceneDump.Read(dump);
@@ -246,6 +273,79 @@ internal static class TourBench
             }
             Triangles = SceneDump.Write(engine, dump);
             engine.Quit(0);
+        }
+    }
+}
+
+/// <summary>Rides in the close view, switches to the overview and times the frames until its tiles
+/// are all shown, holds it for a while, then switches back and does the same.</summary>
+internal sealed class SwitchMeter(GameEngine engine) : IInputSource
+{
+    private const int Held = 300;
+    private readonly Stopwatch _clock = new();
+    private int _phase;
+    private int _frames;
+    private SmoothFollow? _camera;
+    private MapView? _map;
+
+    public (int Frames, double Longest) Out { get; private set; }
+
+    public (int Frames, double Longest) Back { get; private set; }
+
+    public FrameTimes Steady { get; } = new(Held);
+
+    // The camera has climbed or come down to within 1 % of the overview's height of its goal.
+    private bool Arrived => _camera!.target is { } target
+        && Math.Abs(_camera.Transform.Position.Y - (target.Transform.Position.Y + _camera.height)) < 2.4f;
+
+    public void Poll(InputFrame frame)
+    {
+        engine.Permissions.OpenDialog?.Allow();
+        double ms = _clock.Elapsed.TotalMilliseconds;
+        _clock.Restart();
+        switch (_phase)
+        {
+            case 0:
+                if (engine.FindObjectOfType<DirectionsFactory>() is not { LastRoute.Count: > 0 } || engine.FindObjectOfType<SmoothFollow>() is not { } camera)
+                {
+                    return;
+                }
+                _camera = camera;
+                _map = MapView.FindFirst(engine);
+                ((SimulatedLocationSource)engine.Location.Source).Ride.FollowRoute = true;
+                _phase = 1;
+                return;
+            case 1:
+                if (++_frames >= 250 && _map is { IsComplete: true, TileZoom: MapStyle.CloseZoom })
+                {
+                    _camera!.zoom = false;
+                    (_phase, _frames) = (2, 0);
+                    Out = (0, 0);
+                }
+                return;
+            case 2:
+                Out = (++_frames, Math.Max(Out.Longest, ms));
+                if (Arrived && _map is { IsComplete: true, TileZoom: < MapStyle.CloseZoom })
+                {
+                    _phase = 3;
+                }
+                return;
+            case 3:
+                Steady.Mark();
+                if (Steady.Done)
+                {
+                    _camera!.zoom = true;
+                    (_phase, _frames) = (4, 0);
+                }
+                return;
+            case 4:
+                Back = (++_frames, Math.Max(Back.Longest, ms));
+                if (Arrived && _map is { IsComplete: true, TileZoom: MapStyle.CloseZoom })
+                {
+                    engine.Quit(0);
+                    _phase = 5;
+                }
+                return;
         }
     }
 }
