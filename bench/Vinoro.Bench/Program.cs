@@ -74,6 +74,7 @@ public static class Program
             "tour-headless" => TourBench.Headless(Frames),
             "tour-notice" => TourBench.Notice(),
             "tour" when args.Length == 3 && args[1] is "close" or "overview" => TourBench.Window(WorldFrames, args[1] == "overview", args[2]),
+            "tour-switch" => TourBench.Switch(),
             "tour-reference" when args.Length == 3 && args[1] is "close" or "overview" => TourBench.Reference(WorldFrames, args[2], args[1] == "overview" ? "overview" : "close view"),
             "vr" when args.Length is 3 or 4 && args[1] is "VR_Tour" or "HANDHELD_tour" =>
                 VrBench.Run(args[1], args[2], args.Length == 4 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 10),
@@ -122,7 +123,7 @@ public static class Program
 
     private static int Usage(string mode)
     {
-        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference, montage PACK, recorder, recorder-window, tour-headless, tour-notice, tour close|overview DUMP, tour-reference close|overview DUMP, vr SCENE PACK [SECONDS], memory-walk SCRIPT PACK, memory-walk-reference SCRIPT PACK, script-write FILE, script FILE, script-reference FILE");
+        Console.Error.WriteLine($"unknown mode '{mode}': headless, glide, window, window-reference, startup-reference, world HEIGHT [PNG], world-reference HEIGHT, mail, mail-first, serve FOLDER, download BASE, route [REGION], route-grid, route-grid-reference, map region|grid, map-preview FOLDER, player CLIP [SECONDS], player-still CLIP [SECONDS], region, region-reference, montage PACK, recorder, recorder-window, tour-headless, tour-notice, tour close|overview DUMP, tour-reference close|overview DUMP, tour-switch, vr SCENE PACK [SECONDS], memory-walk SCRIPT PACK, memory-walk-reference SCRIPT PACK, script-write FILE, script FILE, script-reference FILE");
         return 2;
     }
 }

@@ -138,6 +138,33 @@ internal static class TourBench
         }
     }
 
+    /// <summary>"Tour_1" in the window switching from the close view to the overview and back while
+    /// riding: the frames from each switch until the new view's tiles are all shown, the longest of
+    /// them, and the steady overview's p99 of the same run beside them.</summary>
+    public static int Switch()
+    {
+        var folder = Directory.CreateTempSubdirectory("vinoro-bench").FullName;
+        try
+        {
+            using var log = new EngineLog();
+            var meter = default(SwitchMeter);
+            using (var host = new WindowHost(new WindowOptions(540, 960, Path.Combine(folder, "shots"), Step), log))
+            {
+                using var engine = VinoroApp.Create(host.Provide(EngineServices.ForFolder(folder, log)), new AppSettings());
+                meter = new SwitchMeter(engine);
+                host.AddSource(meter);
+                host.Run(engine, "Tour_1");
+            }
+            Console.WriteLine($"tour      \"Tour_1\" switching views in the window: to the overview {meter.Out.Frames} frames until its tiles are all shown, longest {meter.Out.Longest,6:F2} ms;"
+                + $" back {meter.Back.Frames} frames, longest {meter.Back.Longest,6:F2} ms   | the overview held, p99 {meter.Steady.Percentile(0.99),6:F2} ms");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static int Reference(int frames, string dump, string view)
     {
         var scene = SceneDump.Read(dump);
@@ -148,6 +175,7 @@ internal static class TourBench
         var material = Raylib.LoadMaterialDefault();
         var draws = scene.Meshes.Select(m => (Mesh: RawDrawing.Upload(m.Positions, m.Colors, m.Indices), Transform: Matrix4x4.Transpose(m.World), m.Multiply)).ToList();
         var (left, right) = RawDrawing.Strip(scene.Route, scene.RouteWidth);
+        var fonts = new ScreenPicture.Fonts();
         var times = new FrameTimes(frames);
         for (int i = 0; !times.Done; i++)
         {
@@ -156,6 +184,7 @@ internal static class TourBench
                 times.Mark();
             }
             Raylib.BeginDrawing();
+            var ortho = Rlgl.GetMatrixProjection();
             Raylib.ClearBackground(new Raylib_cs.Color(233, 225, 211, 255));
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(scene.Projection));
@@ -178,11 +207,15 @@ internal static class TourBench
             Rlgl.DrawRenderBatchActive();
             RawDrawing.Ribbon(left, right);
             Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(ortho);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            scene.Screen.Draw(fonts);
             Raylib.EndDrawing();
         }
+        fonts.Dispose();
         Raylib.CloseWindow();
         int triangles = scene.Meshes.Sum(m => m.Indices.Length / 3);
-        Console.WriteLine($"tour      raw Raylib, {view,-10}          {times}   ({triangles:N0} triangles, 1 ribbon)");
+        Console.WriteLine($"tour      raw Raylib, {view,-10}          {times}   ({triangles:N0} triangles, 1 ribbon, {scene.Screen.Labels.Count} names, the screen's {scene.Screen.Shapes.Count} shapes and {scene.Screen.Texts.Count} texts)");
         return 0;
     }
 
@@ -244,9 +277,84 @@ internal static class TourBench
     }
 }
 
-/// <summary>What the 3D pass drew in a frame, as a file: the camera's matrices, each mesh in view
-/// with its world matrix (cut to 16-bit indices as the pass cuts it), and the route line.</summary>
-internal sealed record SceneDump(Matrix4x4 View, Matrix4x4 Projection, List<(float[] Positions, byte[] Colors, ushort[] Indices, Matrix4x4 World, bool Multiply)> Meshes, Vector3[] Route, float RouteWidth)
+/// <summary>Rides in the close view, switches to the overview and times the frames until its tiles
+/// are all shown, holds it for a while, then switches back and does the same.</summary>
+internal sealed class SwitchMeter(GameEngine engine) : IInputSource
+{
+    private const int Held = 300;
+    private readonly Stopwatch _clock = new();
+    private int _phase;
+    private int _frames;
+    private SmoothFollow? _camera;
+    private MapView? _map;
+
+    public (int Frames, double Longest) Out { get; private set; }
+
+    public (int Frames, double Longest) Back { get; private set; }
+
+    public FrameTimes Steady { get; } = new(Held);
+
+    // The camera has climbed or come down to within 1 % of the overview's height of its goal.
+    private bool Arrived => _camera!.target is { } target
+        && Math.Abs(_camera.Transform.Position.Y - (target.Transform.Position.Y + _camera.height)) < 2.4f;
+
+    public void Poll(InputFrame frame)
+    {
+        engine.Permissions.OpenDialog?.Allow();
+        double ms = _clock.Elapsed.TotalMilliseconds;
+        _clock.Restart();
+        switch (_phase)
+        {
+            case 0:
+                if (engine.FindObjectOfType<DirectionsFactory>() is not { LastRoute.Count: > 0 } || engine.FindObjectOfType<SmoothFollow>() is not { } camera)
+                {
+                    return;
+                }
+                _camera = camera;
+                _map = MapView.FindFirst(engine);
+                ((SimulatedLocationSource)engine.Location.Source).Ride.FollowRoute = true;
+                _phase = 1;
+                return;
+            case 1:
+                if (++_frames >= 250 && _map is { IsComplete: true, TileZoom: MapStyle.CloseZoom })
+                {
+                    _camera!.zoom = false;
+                    (_phase, _frames) = (2, 0);
+                    Out = (0, 0);
+                }
+                return;
+            case 2:
+                Out = (++_frames, Math.Max(Out.Longest, ms));
+                if (Arrived && _map is { IsComplete: true, TileZoom: < MapStyle.CloseZoom })
+                {
+                    _phase = 3;
+                }
+                return;
+            case 3:
+                Steady.Mark();
+                if (Steady.Done)
+                {
+                    _camera!.zoom = true;
+                    (_phase, _frames) = (4, 0);
+                }
+                return;
+            case 4:
+                Back = (++_frames, Math.Max(Back.Longest, ms));
+                if (Arrived && _map is { IsComplete: true, TileZoom: MapStyle.CloseZoom })
+                {
+                    engine.Quit(0);
+                    _phase = 5;
+                }
+                return;
+        }
+    }
+}
+
+/// <summary>What the window drew in a frame, as a file: the camera's matrices, each mesh in view
+/// with its world matrix (cut to 16-bit indices as the pass cuts it), the route line, and what shows
+/// over the world (<see cref="ScreenPicture"/>).</summary>
+internal sealed record SceneDump(Matrix4x4 View, Matrix4x4 Projection, List<(float[] Positions, byte[] Colors, ushort[] Indices, Matrix4x4 World, bool Multiply)> Meshes,
+    Vector3[] Route, float RouteWidth, ScreenPicture Screen)
 {
     public static int Write(GameEngine engine, string path)
     {
@@ -300,6 +408,7 @@ internal sealed record SceneDump(Matrix4x4 View, Matrix4x4 Projection, List<(flo
             writer.Write(p.Z);
         }
         writer.Write(line?.WidthAt(0) ?? 0f);
+        ScreenPicture.Of(engine).Write(writer);
         return meshes.Sum(m => m.Item3.Length / 3);
     }
 
@@ -333,7 +442,8 @@ internal sealed record SceneDump(Matrix4x4 View, Matrix4x4 Projection, List<(flo
         {
             route[i] = new Vector3(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
         }
-        return new SceneDump(view, projection, meshes, route, reader.ReadSingle());
+        float width = reader.ReadSingle();
+        return new SceneDump(view, projection, meshes, route, width, ScreenPicture.Read(reader));
     }
 
     private static void WriteMatrix(BinaryWriter writer, Matrix4x4 m)

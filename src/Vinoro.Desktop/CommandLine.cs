@@ -12,6 +12,37 @@ internal static class CommandLine
 
     public const int MinWindowSide = 100;
 
+    public static readonly (int Width, int Height) DefaultWindow = (540, 960);
+
+    /// <summary>
+    /// The window size the command line looks as if it asks for, read without the parser, whose first
+    /// use is a noticeable part of a start: the window can then open while the parse goes on. Null when
+    /// it looks like a run without a window (headless, help, version) or is more than a glance can
+    /// read (a response file, a size that is no size). Only a head start: the parse decides, and a
+    /// wrong guess costs a window opened hidden and closed unseen.
+    /// </summary>
+    public static (int Width, int Height)? WindowGuess(IReadOnlyList<string> args)
+    {
+        var size = DefaultWindow;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg.StartsWith("--headless", StringComparison.Ordinal) || arg.StartsWith('@')
+                || arg is "-h" or "-?" or "--help" or "/h" or "/?" or "--version")
+            {
+                return null;
+            }
+            string? value = arg == "--window" ? (i + 1 < args.Count ? args[++i] : null)
+                : arg.StartsWith("--window=", StringComparison.Ordinal) || arg.StartsWith("--window:", StringComparison.Ordinal) ? arg["--window=".Length..]
+                : "";
+            if (value is null || (value.Length > 0 && !TryWindowSize(value, out size)))
+            {
+                return null;
+            }
+        }
+        return size;
+    }
+
     /// <summary>False with a message written and the exit code to end with (0 after --help, 2 for a bad
     /// command line).</summary>
     public static bool TryParse(string[] args, out LaunchOptions? options, out int exitCode)
@@ -31,7 +62,7 @@ internal static class CommandLine
         {
             Description = $"Window size in portrait, WIDTHxHEIGHT, each side {MinWindowSide} to {MaxWindowSide} pixels (default 540x960)",
             CustomParser = ParseWindow,
-            DefaultValueFactory = _ => (540, 960),
+            DefaultValueFactory = _ => DefaultWindow,
         };
         var screenshots = new Option<string?>("--screenshots") { Description = "Folder for the script's screenshots (default: <data>/screenshots)" };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of \"Splash\" (for development)" };
@@ -87,15 +118,26 @@ internal static class CommandLine
     private static (int, int) ParseWindow(ArgumentResult result)
     {
         string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (!TryWindowSize(text, out var size))
+        {
+            result.AddError($"--window takes WIDTHxHEIGHT with each side a whole number from {MinWindowSide} to {MaxWindowSide} pixels, got '{text}'.");
+            return default;
+        }
+        return size;
+    }
+
+    private static bool TryWindowSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
         var parts = text.Split('x');
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
             || width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide)
         {
-            result.AddError($"--window takes WIDTHxHEIGHT with each side a whole number from {MinWindowSide} to {MaxWindowSide} pixels, got '{text}'.");
-            return default;
+            return false;
         }
-        return (width, height);
+        size = (width, height);
+        return true;
     }
 }

@@ -5,9 +5,12 @@ namespace Vinoro.Desktop;
 
 /// <summary>
 /// The app's type: DejaVu Sans and DejaVu Sans Bold, rasterised on first use at a ladder of pixel
-/// sizes; a text is drawn from the nearest size at or above the one it needs, scaled down. Sizes a
-/// frame needs together are rasterised side by side on worker threads (<see cref="Prepare"/>). Without
-/// the font files it falls back to Raylib's built-in font. Main thread, with the window open.
+/// sizes into one <see cref="GlyphAtlas"/> shared by every size and by shapes; a text is drawn from the
+/// nearest size at or above the one it needs, scaled down. Sizes a frame needs together are rasterised
+/// side by side on worker threads (<see cref="Prepare"/>), and those a scene will need may be
+/// rasterised beforehand on workers, the window open or not (<see cref="RasteriseAhead"/>). Without the font files it
+/// falls back to Raylib's built-in font. Main thread, with the window open, unless a member says
+/// otherwise.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -20,10 +23,15 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly string? _regularPath;
     private readonly string? _boldPath;
     private readonly EngineLog _log;
+    private readonly GlyphAtlas _atlas = new();
     private readonly LoadedFont?[] _regular = new LoadedFont?[Sizes.Length];
     private readonly LoadedFont?[] _bold = new LoadedFont?[Sizes.Length];
     private readonly List<(bool Bold, int Index)> _missing = new();
+    // Rasterised, or being rasterised, off the main thread; not yet in the atlas.
+    private readonly Dictionary<(bool Bold, int Index), Task<GlyphBand?>> _ahead = new();
+    private readonly object _files = new();
     private byte[]? _regularFile, _boldFile;
+    private bool _unreadable;
     private LoadedFont? _builtIn;
 
     public FontSet(string? regularPath, string? boldPath, EngineLog log)
@@ -45,6 +53,9 @@ internal sealed unsafe class FontSet : IDisposable
     /// symbols the app's texts use.</summary>
     public static int[] Codepoints { get; } = BuildCodepoints();
 
+    /// <summary>The atlas the glyphs are in: how many textures they take.</summary>
+    public int AtlasPages => _atlas.PageCount;
+
     public static FontSet ForThisDesktop(EngineLog log)
     {
         var folders = FontFiles.StandardFolders().ToArray();
@@ -54,62 +65,55 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>The font to draw a text of <paramref name="pixelSize"/> with.</summary>
     public LoadedFont For(bool bold, float pixelSize)
     {
-        var path = bold ? _boldPath : _regularPath;
-        if (path is null)
+        if (_regularPath is null)
         {
-            return _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), bold: false, owned: false);
+            return BuiltIn();
         }
         int i = SizeIndex(pixelSize);
         var fonts = bold ? _bold : _regular;
-        return fonts[i] ??= Load(path, Sizes[i], bold);
+        return fonts[i] ??= Place(bold, i, TakeAhead(bold, i) is { } making ? Band(making) : Rasterise(bold, i));
     }
 
     /// <summary>Makes at once the fonts of these sizes that are not made yet: the glyphs are rasterised on
-    /// worker threads, the textures made here. A scene's first frame often needs several; one by one,
+    /// worker threads, placed in the atlas here. A scene's first frame often needs several; one by one,
     /// each would hold the frame for its whole rasterising.</summary>
     public void Prepare(IEnumerable<(bool Bold, float PixelSize)> wanted)
     {
-        _missing.Clear();
-        foreach (var (bold, pixelSize) in wanted)
+        FindMissing(wanted, _missing);
+        if (_missing.Count == 0)
         {
-            int i = SizeIndex(pixelSize);
-            if ((bold ? _boldPath : _regularPath) is not null && (bold ? _bold : _regular)[i] is null && !_missing.Contains((bold, i)))
-            {
-                _missing.Add((bold, i));
-            }
-        }
-        if (_missing.Count < 2)
-        {
-            return;
-        }
-        try
-        {
-            _regularFile ??= File.ReadAllBytes(_regularPath!);
-            _boldFile ??= _boldPath is null || _boldPath == _regularPath ? _regularFile : File.ReadAllBytes(_boldPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // For then loads them one by one and says what is wrong.
             return;
         }
         var missing = _missing.ToArray();
-        var rasterised = new Rasterised?[missing.Length];
-        // Threads of their own: at start the pool is busy with the map and the servers.
-        var others = new Task[missing.Length - 1];
-        for (int k = 1; k < missing.Length; k++)
-        {
-            int at = k;
-            others[k - 1] = Task.Factory.StartNew(() => rasterised[at] = Rasterise(missing[at].Bold ? _boldFile : _regularFile, Sizes[missing[at].Index]),
-                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        }
-        rasterised[0] = Rasterise(missing[0].Bold ? _boldFile : _regularFile, Sizes[missing[0].Index]);
-        Task.WaitAll(others);
+        var making = new Task<GlyphBand?>[missing.Length];
         for (int k = 0; k < missing.Length; k++)
         {
-            if (rasterised[k] is { } r)
+            var (bold, index) = missing[k];
+            making[k] = TakeAhead(bold, index) ?? StartRasterising(bold, index);
+        }
+        for (int k = 0; k < missing.Length; k++)
+        {
+            var (bold, index) = missing[k];
+            (bold ? _bold : _regular)[index] = Place(bold, index, Band(making[k]));
+        }
+    }
+
+    /// <summary>Starts rasterising on workers the sizes of <paramref name="wanted"/> that are not made
+    /// yet, for <see cref="For"/> or <see cref="Prepare"/> to place (waiting for them if they are not
+    /// done by then); no window needed, so a first scene's glyphs can be made while the window opens.
+    /// Any thread, before frames are drawn.</summary>
+    public void RasteriseAhead(IEnumerable<(bool Bold, float PixelSize)> wanted)
+    {
+        var missing = new List<(bool Bold, int Index)>();
+        FindMissing(wanted, missing);
+        lock (_ahead)
+        {
+            foreach (var (bold, index) in missing)
             {
-                var (bold, i) = missing[k];
-                (bold ? _bold : _regular)[i] = Upload(r, bold);
+                if (!_ahead.ContainsKey((bold, index)))
+                {
+                    _ahead[(bold, index)] = StartRasterising(bold, index);
+                }
             }
         }
     }
@@ -135,57 +139,109 @@ internal sealed unsafe class FontSet : IDisposable
             _bold[i]?.Dispose();
             _regular[i] = _bold[i] = null;
         }
+        lock (_ahead)
+        {
+            foreach (var making in _ahead.Values)
+            {
+                Band(making)?.Discard();
+            }
+            _ahead.Clear();
+        }
+        _atlas.Dispose();
         _builtIn = null;
     }
 
-    private LoadedFont Load(string path, int size, bool bold)
+    // Into 'missing': the sizes of 'wanted' with no font yet.
+    private void FindMissing(IEnumerable<(bool Bold, float PixelSize)> wanted, List<(bool Bold, int Index)> missing)
     {
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        missing.Clear();
+        if (_regularPath is null)
         {
-            _log.Warning($"The font {path} could not be loaded; texts use Raylib's built-in font.");
-            return _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), bold: false, owned: false);
+            return;
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new LoadedFont(font, bold, owned: true);
+        foreach (var (bold, pixelSize) in wanted)
+        {
+            int i = SizeIndex(pixelSize);
+            if ((bold ? _bold : _regular)[i] is null && !missing.Contains((bold, i)))
+            {
+                missing.Add((bold, i));
+            }
+        }
     }
 
-    // As Raylib pads the glyphs of the fonts it loads itself.
-    private const int GlyphPadding = 4;
-
-    /// <summary>Glyphs and their atlas picture, made on any thread.</summary>
-    private sealed record Rasterised(nint Glyphs, nint Recs, Image Atlas, int Size);
-
-    private static Rasterised? Rasterise(byte[] file, int size)
+    // The rasterising of a band asked for ahead, done or not; null when none was asked for.
+    private Task<GlyphBand?>? TakeAhead(bool bold, int index)
     {
-        fixed (byte* data = file)
-        fixed (int* codepoints = Codepoints)
+        lock (_ahead)
         {
-            var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
-            if (glyphs == null)
+            return _ahead.Remove((bold, index), out var making) ? making : null;
+        }
+    }
+
+    // Threads of their own: at start the pool is busy with the map and the servers.
+    private Task<GlyphBand?> StartRasterising(bool bold, int index) =>
+        Task.Factory.StartNew(() => Rasterise(bold, index), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // The band once it is made (waited for); null when rasterising failed (said).
+    private GlyphBand? Band(Task<GlyphBand?> making)
+    {
+        try
+        {
+            return making.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Warning($"Rasterising a font failed ({e.Message}).");
+            return null;
+        }
+    }
+
+    // Any thread.
+    private GlyphBand? Rasterise(bool bold, int index)
+    {
+        var file = File(bold);
+        return file is null ? null : GlyphBand.Rasterise(file, Sizes[index], Codepoints);
+    }
+
+    private LoadedFont Place(bool bold, int index, GlyphBand? band)
+    {
+        if (band is null)
+        {
+            if (_unreadable)
+            {
+                // Said once already.
+                return BuiltIn();
+            }
+            _log.Warning($"The font {(bold ? _boldPath : _regularPath)} could not be loaded at {Sizes[index]} px; its texts use Raylib's built-in font.");
+            return BuiltIn();
+        }
+        return _atlas.Add(band, bold);
+    }
+
+    private LoadedFont BuiltIn() => _builtIn ??= new LoadedFont(Raylib.GetFontDefault(), bold: false, LoadedFont.Ownership.None);
+
+    // The font file's bytes, read once; null when it cannot be read (said once).
+    private byte[]? File(bool bold)
+    {
+        lock (_files)
+        {
+            if (_unreadable)
             {
                 return null;
             }
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
-            return new Rasterised((nint)glyphs, (nint)recs, atlas, size);
+            try
+            {
+                _regularFile ??= System.IO.File.ReadAllBytes(_regularPath!);
+                _boldFile ??= _boldPath == _regularPath ? _regularFile : System.IO.File.ReadAllBytes(_boldPath!);
+                return bold ? _boldFile : _regularFile;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _unreadable = true;
+                _log.Warning($"The font files cannot be read ({e.Message}); texts use Raylib's built-in font.");
+                return null;
+            }
         }
-    }
-
-    private static LoadedFont Upload(Rasterised r, bool bold)
-    {
-        var font = new Font
-        {
-            BaseSize = r.Size,
-            GlyphCount = Codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(r.Atlas),
-            Recs = (Rectangle*)r.Recs,
-            Glyphs = (GlyphInfo*)r.Glyphs,
-        };
-        Raylib.UnloadImage(r.Atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new LoadedFont(font, bold, owned: true);
     }
 
     private static int[] BuildCodepoints()

@@ -137,8 +137,10 @@ internal sealed unsafe class ImagePainter
         }
     }
 
-    /// <summary>A vertical gradient with rounded corners: the straight middle in one quad, the corner
-    /// bands pixel row by pixel row, each row as wide as the rounded outline is there.</summary>
+    /// <summary>A vertical gradient with rounded corners in a few large pieces: the straight middle in
+    /// one quad, each end a quad between its corners, and each corner a fan. The colours run linearly
+    /// from top to bottom, so each corner of a piece takes the gradient's colour at its height and the
+    /// pieces blend it exactly. (Rows of a pixel each would cost a software renderer twice their pixels.)</summary>
     private static void RoundedGradient(WindowRect r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2f);
@@ -147,17 +149,55 @@ internal sealed unsafe class ImagePainter
             Gradient(r, top, bottom);
             return;
         }
-        Gradient(new WindowRect(r.X, r.Y + radius, r.Width, r.Height - 2 * radius), Mix(top, bottom, radius / r.Height), Mix(top, bottom, 1f - radius / r.Height));
-        for (float dy = 0; dy < radius; dy += 1f)
+        // Enough segments that a quarter circle stays within half a pixel of round, as Raylib's own.
+        float step = MathF.Acos(2f * MathF.Pow(1f - 0.5f / Math.Max(radius, 0.5f), 2) - 1f);
+        int segments = Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / Math.Max(step, 1e-3f)), 2, 64);
+        var shapes = Raylib.GetShapesTexture();
+        var white = Raylib.GetShapesTextureRectangle();
+        float u = (white.X + white.Width / 2f) / shapes.Width, v = (white.Y + white.Height / 2f) / shapes.Height;
+        void Vertex(float x, float y)
         {
-            float rowHeight = Math.Min(1f, radius - dy);
-            float centre = radius - (dy + rowHeight / 2f);
-            float inset = radius - MathF.Sqrt(Math.Max(0f, radius * radius - centre * centre));
-            float width = r.Width - 2 * inset;
-            Raylib.DrawRectangleRec(new Rectangle(r.X + inset, r.Y + dy, width, rowHeight), Mix(top, bottom, (dy + rowHeight / 2f) / r.Height));
-            float bottomRow = r.Bottom - dy - rowHeight;
-            Raylib.DrawRectangleRec(new Rectangle(r.X + inset, bottomRow, width, rowHeight), Mix(top, bottom, (bottomRow + rowHeight / 2f - r.Y) / r.Height));
+            var c = Mix(top, bottom, (y - r.Y) / r.Height);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(x, y);
         }
+        void Quad(float left, float upper, float right, float lower)
+        {
+            Vertex(left, upper);
+            Vertex(left, lower);
+            Vertex(right, lower);
+            Vertex(right, upper);
+        }
+        Rlgl.CheckRenderBatchLimit(4 * (3 + 4 * segments));
+        Rlgl.SetTexture(shapes.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        float innerTop = r.Y + radius, innerBottom = r.Bottom - radius;
+        Quad(r.X, innerTop, r.Right, innerBottom);
+        Quad(r.X + radius, r.Y, r.Right - radius, innerTop);
+        Quad(r.X + radius, innerBottom, r.Right - radius, r.Bottom);
+        // Each corner's quarter turn, from its centre, wound as Raylib winds its quads (the other way is
+        // culled); a fan's triangle is a quad with its last corner twice.
+        Span<(float X, float Y, float From)> corners =
+        [
+            (r.X + radius, innerTop, MathF.PI),
+            (r.Right - radius, innerTop, 1.5f * MathF.PI),
+            (r.Right - radius, innerBottom, 0f),
+            (r.X + radius, innerBottom, 0.5f * MathF.PI),
+        ];
+        foreach (var (cx, cy, from) in corners)
+        {
+            for (int k = 0; k < segments; k++)
+            {
+                float a0 = from + MathF.PI / 2f * k / segments, a1 = from + MathF.PI / 2f * (k + 1) / segments;
+                Vertex(cx, cy);
+                Vertex(cx + MathF.Cos(a1) * radius, cy + MathF.Sin(a1) * radius);
+                Vertex(cx + MathF.Cos(a0) * radius, cy + MathF.Sin(a0) * radius);
+                Vertex(cx + MathF.Cos(a0) * radius, cy + MathF.Sin(a0) * radius);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void Gradient(WindowRect r, Raylib_cs.Color top, Raylib_cs.Color bottom)

@@ -7,11 +7,19 @@ internal sealed unsafe class LoadedFont : IDisposable
 {
     private readonly Dictionary<int, float> _advances = new();
     private readonly float _missingAdvance;
-    private readonly bool _owned;
+    private readonly Ownership _owned;
     private bool _disposed;
 
-    /// <param name="owned">False for Raylib's built-in font, which Raylib unloads itself.</param>
-    public LoadedFont(Font font, bool bold, bool owned)
+    public enum Ownership
+    {
+        /// <summary>Raylib's built-in font, which Raylib unloads itself.</summary>
+        None,
+
+        /// <summary>The glyph tables are this font's; its texture is the atlas's.</summary>
+        GlyphsOnly,
+    }
+
+    public LoadedFont(Font font, bool bold, Ownership owned)
     {
         Font = font;
         Bold = bold;
@@ -45,9 +53,10 @@ internal sealed unsafe class LoadedFont : IDisposable
             return;
         }
         _disposed = true;
-        if (_owned)
+        if (_owned == Ownership.GlyphsOnly)
         {
-            Raylib.UnloadFont(Font);
+            Raylib.UnloadFontData(Font.Glyphs, Font.GlyphCount);
+            Raylib.MemFree(Font.Recs);
         }
     }
 }

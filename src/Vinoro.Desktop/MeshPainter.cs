@@ -75,19 +75,17 @@ internal sealed unsafe class MeshPainter : IDisposable
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly Shader _textured;
-    private readonly Shader _coloured;
-    private readonly int _uvTransform;
+    private Shader _textured;
+    private Shader _coloured;
+    private int _uvTransform;
     private GpuMaterial _material;
+    private bool _loaded;
 
+    /// <summary>Compiles nothing yet: a screen without meshes (a start's splash) never waits for the shaders.</summary>
     public MeshPainter(MeshCache meshes, TextureCache textures)
     {
         _meshes = meshes;
         _textures = textures;
-        _textured = Load(TexturedVertexShader, TexturedFragmentShader);
-        _coloured = Load(ColouredVertexShader, ColouredFragmentShader);
-        _uvTransform = Raylib.GetShaderLocation(_textured, "uvTransform");
-        _material = Raylib.LoadMaterialDefault();
     }
 
     /// <summary>Draws <paramref name="renderer"/>'s mesh with <paramref name="model"/> (row vectors, local to world).</summary>
@@ -98,6 +96,7 @@ internal sealed unsafe class MeshPainter : IDisposable
         {
             return;
         }
+        LoadOnce();
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = renderer.Tint.ToRaylib();
         if (renderer.Material?.MainTexture is { } texture && mesh.Uv is not null)
@@ -124,10 +123,28 @@ internal sealed unsafe class MeshPainter : IDisposable
 
     public void Dispose()
     {
+        if (!_loaded)
+        {
+            return;
+        }
+        _loaded = false;
         // The maps hold textures the caches own; only the map list and the shader are ours.
         Raylib.MemFree(_material.Maps);
         Raylib.UnloadShader(_textured);
         Raylib.UnloadShader(_coloured);
+    }
+
+    private void LoadOnce()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+        _textured = Load(TexturedVertexShader, TexturedFragmentShader);
+        _coloured = Load(ColouredVertexShader, ColouredFragmentShader);
+        _uvTransform = Raylib.GetShaderLocation(_textured, "uvTransform");
+        _material = Raylib.LoadMaterialDefault();
+        _loaded = true;
     }
 
     private static Shader Load(string vertex, string fragment)

@@ -94,7 +94,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (!ReferenceEquals(engine.CurrentScene, _fontsPreparedFor))
         {
             _fontsPreparedFor = engine.CurrentScene;
-            PrepareFonts(screen.Height);
+            _fonts.Prepare(FontSizes(_graphics, screen.Height, _canvasScale, _fontSizes));
         }
         _caretText = engine.EventSystem.Focused?.TextComponent;
         _now = engine.Clock.RealTime;
@@ -139,22 +139,33 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts.Dispose();
     }
 
-    /// <summary>The fonts this frame's texts are drawn with, made together before the drawing when
-    /// several are new.</summary>
-    private void PrepareFonts(int screenHeight)
+    /// <summary>Starts rasterising the glyphs of the texts of the scene shown, those still fading in
+    /// too, on workers, so that frames only put them in place. Any thread, before the first frame is
+    /// drawn: the window need not be open yet, and the engine is not running frames.</summary>
+    public void RasteriseFontsAhead(GameEngine engine)
     {
-        _fontSizes.Clear();
+        var graphics = engine.EventSystem.Refresh();
+        var screen = engine.Screen;
+        _fonts.RasteriseAhead(FontSizes(graphics, screen.Height, Canvas.ScaleFactor(screen), new List<(bool Bold, float PixelSize)>(), unseenToo: true));
+    }
+
+    /// <summary>The faces and pixel sizes <paramref name="graphics"/>' texts are drawn at, into
+    /// <paramref name="into"/>; with <paramref name="unseenToo"/>, also those of texts drawn see-through.</summary>
+    private static List<(bool Bold, float PixelSize)> FontSizes(IReadOnlyList<Graphic> graphics, int screenHeight, float canvasScale,
+        List<(bool Bold, float PixelSize)> into, bool unseenToo = false)
+    {
+        into.Clear();
         Span<Vector3> corners = stackalloc Vector3[4];
-        for (int i = 0; i < _graphics.Count; i++)
+        for (int i = 0; i < graphics.Count; i++)
         {
-            if (_graphics[i] is Text { Value.Length: > 0 } text && text.DrawColor.A > 0f)
+            if (graphics[i] is Text { Value.Length: > 0 } text && (unseenToo || text.DrawColor.A8 > 0))
             {
                 text.RectTransform.GetWorldCorners(corners);
-                float scale = EffectiveScale(text.RectTransform, WindowRect.FromWorldCorners(corners, screenHeight), _canvasScale);
-                _fontSizes.Add((text.Bold, text.FontSize * scale));
+                float scale = EffectiveScale(text.RectTransform, WindowRect.FromWorldCorners(corners, screenHeight), canvasScale);
+                into.Add((text.Bold, text.FontSize * scale));
             }
         }
-        _fonts.Prepare(_fontSizes);
+        return into;
     }
 
     /// <summary>The canvases' graphics of this frame into the current target, the screen's size.</summary>

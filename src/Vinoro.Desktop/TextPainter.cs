@@ -27,7 +27,8 @@ internal sealed unsafe class TextPainter
     {
         var color = text.DrawColor;
         float size = text.FontSize * scale;
-        if (color.A <= 0f || size < 1f || (text.Value.Length == 0 && caretClock is null))
+        // Fully see-through in the window's 8 bits (a text fading in): nothing to draw, and no font to make for it.
+        if (color.A8 == 0 || size < 1f || (text.Value.Length == 0 && caretClock is null))
         {
             return;
         }

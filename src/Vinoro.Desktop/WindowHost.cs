@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
 
     private readonly EngineLog _log;
     private readonly double? _fixedStep;
+    private readonly RaylibWindow _window;
     private readonly List<IInputSource> _sources = new();
     private readonly RaylibInput _input;
     private readonly RaylibRenderer _renderer;
@@ -28,31 +29,40 @@ public sealed class WindowHost : IDisposable
     private int? _appliedFrameRate;
     private bool _disposed;
 
+    /// <summary>Opens the window and makes what draws into it.</summary>
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
     public WindowHost(WindowOptions options, EngineLog log)
+        : this(options, log, new RaylibWindow(options.PortraitWidth, options.PortraitHeight, options.Hidden, log), openHere: true)
     {
+    }
+
+    /// <summary>Makes what draws into <paramref name="window"/>, which the main thread may be opening
+    /// meanwhile: nothing here needs it open before <see cref="Run"/>, so this may run on any thread, and
+    /// <see cref="Provide"/> at once after it, for an engine made while the window opens. The host
+    /// closes the window when disposed.</summary>
+    internal WindowHost(WindowOptions options, EngineLog log, RaylibWindow window)
+        : this(options, log, window, openHere: false)
+    {
+    }
+
+    private WindowHost(WindowOptions options, EngineLog log, RaylibWindow window, bool openHere)
+    {
+        if (window.Width != options.PortraitWidth || window.Height != options.PortraitHeight)
+        {
+            throw new ArgumentException($"The window opens at {window.Width}×{window.Height}, not {options.PortraitWidth}×{options.PortraitHeight}.", nameof(window));
+        }
         _log = log;
         _fixedStep = options.FixedStep;
+        _window = window;
         Screen = new DeviceScreen(options.PortraitWidth, options.PortraitHeight);
         // The font folders are searched while the window opens.
         var fonts = Task.Run(() => FontSet.ForThisDesktop(log));
-
-        using (var display = XDisplayConnection.Open(out var whyNot)
-            ?? throw new InvalidOperationException("The window could not be opened. " + whyNot))
+        if (openHere)
         {
-            RaylibLog.Attach(log);
-            Raylib.SetConfigFlags(options.Hidden ? ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow : ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Screen.Width, Screen.Height, "Vinoro");
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            RaylibLog.Detach();
-            throw new InvalidOperationException("The window could not be opened; the log says why.");
+            window.Open();
         }
         try
         {
-            // Escape is the phone's back key, not a way out; the window's close button quits.
-            Raylib.SetExitKey(KeyboardKey.Null);
             _screenshots = new WindowScreenshots(options.ScreenshotFolder, log);
             _renderer = new RaylibRenderer(log, _screenshots, fonts.GetAwaiter().GetResult());
             _input = new RaylibInput(Screen, _phone);
@@ -61,15 +71,18 @@ public sealed class WindowHost : IDisposable
         }
         catch
         {
-            Raylib.CloseWindow();
-            RaylibLog.Detach();
+            window.Dispose();
             throw;
         }
         Screen.Rotated += OnRotated;
     }
 
     /// <summary>Shows a window opened hidden. Main thread.</summary>
-    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    public void Show() => _window.Show();
+
+    /// <summary>Gets the first frame of the scene <paramref name="engine"/> shows ready to be drawn: its
+    /// glyphs rasterised. Any thread before <see cref="Run"/>, the window open or not.</summary>
+    public void PrepareFirstFrame(GameEngine engine) => _renderer.RasteriseFontsAhead(engine);
 
     /// <summary>The window's screen: its size follows the window and turns with it.</summary>
     public DeviceScreen Screen { get; }
@@ -85,6 +98,9 @@ public sealed class WindowHost : IDisposable
     /// browser and keyboard-turned phone attitude in them, for the engine it will run.</summary>
     public EngineServices Provide(EngineServices services) =>
         services with { Screen = Screen, Renderer = _renderer, Audio = _audio, Browser = Browser, AttitudeSource = _phone };
+
+    /// <summary>Raised on the main thread once the first frame of <see cref="Run"/> is drawn.</summary>
+    public event Action? FirstFrameDrawn;
 
     /// <summary>Adds an input source polled after the mouse and keyboard each frame, in the order added.</summary>
     public void AddSource(IInputSource source) => _sources.Add(source);
@@ -119,6 +135,7 @@ public sealed class WindowHost : IDisposable
                 first = false;
                 var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started.");
+                FirstFrameDrawn?.Invoke();
             }
         }
         return engine.ExitCode;
@@ -134,8 +151,7 @@ public sealed class WindowHost : IDisposable
         Screen.Rotated -= OnRotated;
         _audio.Dispose();
         _renderer.Dispose();
-        Raylib.CloseWindow();
-        RaylibLog.Detach();
+        _window.Dispose();
     }
 
     /// <summary>With a fixed step (scripts) frames run as fast as they can be drawn; otherwise at the

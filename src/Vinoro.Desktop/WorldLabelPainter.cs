@@ -17,6 +17,7 @@ internal sealed unsafe class WorldLabelPainter
 
     private readonly FontSet _fonts;
     private readonly List<Placed> _visible = new();
+    private readonly List<PlacedLabel> _drawn = new();
     private readonly LabelSpace _space = new();
     private readonly Dictionary<string, int[]> _codepoints = new();
 
@@ -25,10 +26,15 @@ internal sealed unsafe class WorldLabelPainter
         _fonts = fonts;
     }
 
+    /// <summary>The labels the last <see cref="Draw"/> drew, where and how: what a picture of the frame
+    /// shows of them (a benchmark's reference draws the same).</summary>
+    public IReadOnlyList<PlacedLabel> Drawn => _drawn;
+
     /// <summary>Draws <paramref name="labels"/> (in creation order) into the current target, seen through <paramref name="view"/>.</summary>
     public void Draw(List<WorldLabel> labels, in WorldView view)
     {
         _visible.Clear();
+        _drawn.Clear();
         // Reference pixels to picture pixels, as canvases scale to the screen.
         float scale = Math.Min(view.Width, view.Height) / Canvas.ReferenceShortSide;
         for (int i = 0; i < labels.Count; i++)
@@ -69,6 +75,7 @@ internal sealed unsafe class WorldLabelPainter
     {
         var label = placed.Label;
         var origin = new Vector2(MathF.Round(placed.Rect.X), MathF.Round(placed.Rect.Y));
+        _drawn.Add(new PlacedLabel(label.Text, origin, placed.Size, label.Color, label.Halo));
         fixed (int* codepoints = placed.Codepoints)
         {
             if (label.Halo.A > 0f)
@@ -105,6 +112,9 @@ internal sealed unsafe class WorldLabelPainter
         _codepoints[text] = codepoints;
         return codepoints;
     }
+
+    /// <summary>A label as drawn: its text, its top-left corner in window pixels, its pixel size and colours.</summary>
+    public readonly record struct PlacedLabel(string Text, Vector2 At, float Size, Vinoro.Platform.Graphics.Color Colour, Vinoro.Platform.Graphics.Color Halo);
 
     private readonly record struct Placed(WorldLabel Label, int Order, WindowRect Rect, LoadedFont Font, int[] Codepoints, float Size);
 }

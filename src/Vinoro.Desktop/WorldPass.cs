@@ -138,6 +138,9 @@ internal sealed class WorldPass : IDisposable
         }
     }
 
+    /// <summary>The world labels the last view drew.</summary>
+    public IReadOnlyList<WorldLabelPainter.PlacedLabel> PlacedLabels => _labels.Drawn;
+
     /// <summary>Called once per drawn frame, after every view of it: unloads meshes no longer drawn.</summary>
     public void EndFrame() => _meshes.EndFrame();
 
@@ -287,6 +290,10 @@ internal sealed class WorldPass : IDisposable
 
     private void DrawHalos(in WorldView view, List<Halo> halos)
     {
+        if (halos.Count == 0)
+        {
+            return;
+        }
         uint glow = _textures.Get(_glow).Id;
         foreach (var halo in halos)
         {

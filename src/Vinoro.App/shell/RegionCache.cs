@@ -6,12 +6,12 @@ namespace Vinoro.App.Shell;
 
 /// <summary>
 /// A region folder read once per process while its files stay as they are, with its spatial index
-/// built once: every engine made in the process (a test run makes many) shares them. Both are
-/// read-only once made. Any thread.
+/// built once: every engine made in the process (a test run makes many) shares them, and callers
+/// asking while it is being read wait for that reading. Both are read-only once made. Any thread.
 /// </summary>
 internal static class RegionCache
 {
-    private static readonly ConcurrentDictionary<string, (string Stamp, MapRegion Region)> Regions = new();
+    private static readonly ConcurrentDictionary<string, (string Stamp, Lazy<MapRegion> Region)> Regions = new();
     private static readonly ConditionalWeakTable<MapRegion, Lazy<RegionIndex>> Indexes = new();
 
     /// <exception cref="RegionFormatException">The folder's files cannot be used.</exception>
@@ -19,14 +19,12 @@ internal static class RegionCache
     {
         string full = Path.GetFullPath(folder);
         string stamp = Stamp(full);
-        if (Regions.TryGetValue(full, out var known) && known.Stamp == stamp)
-        {
-            return known.Region;
-        }
-        var region = MapRegion.Load(full);
-        Regions[full] = (stamp, region);
-        return region;
+        var entry = Regions.AddOrUpdate(full, _ => (stamp, Reading(full)), (_, known) => known.Stamp == stamp ? known : (stamp, Reading(full)));
+        return entry.Region.Value;
     }
+
+    // Read once however many ask at once; a region that cannot be used says so to each of them.
+    private static Lazy<MapRegion> Reading(string folder) => new(() => MapRegion.Load(folder), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static RegionIndex IndexOf(MapRegion region) =>
         Indexes.GetValue(region, r => new Lazy<RegionIndex>(() => new RegionIndex(r.Features))).Value;

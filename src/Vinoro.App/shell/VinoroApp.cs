@@ -13,6 +13,22 @@ public static class VinoroApp
 {
     public const string FirstScene = Splash;
 
+    /// <summary>Starts reading the region the settings name, the longest part of preparing the
+    /// outside, so that <see cref="AppOutside.Prepare"/> finds it read or being read. A region that
+    /// cannot be used is said by that preparing.</summary>
+    public static void ReadRegionAhead(AppSettings settings) =>
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                RegionCache.Load(settings.Map.RegionFolder);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Thrown again, and said, where the outside is prepared.
+            }
+        });
+
     /// <summary>
     /// The app's engine on the host's services, with every scene of the app. <paramref name="outside"/>
     /// is what <see cref="AppOutside.Prepare"/> started (prepared here when not given); the engine owns

@@ -19,6 +19,8 @@ public sealed class EngineLog : IDisposable
     private readonly List<SaidOnce> _tallies = new();
     private readonly TextWriter? _console;
     private LogFile? _file;
+    // Until a first file is attached: its lines, for it, so that a file holds the whole run.
+    private List<string>? _beforeFile = new();
     private TimeSpan _retryInterval = TimeSpan.FromSeconds(10);
 
     /// <param name="console">Where lines are echoed; null keeps the log quiet (tests).</param>
@@ -49,8 +51,9 @@ public sealed class EngineLog : IDisposable
         }
     }
 
-    /// <summary>Appends every later line to the given file, creating its folder. A disk too full to
-    /// create the file on is no error: the lines go to standard error until it can be.</summary>
+    /// <summary>Appends every later line to the given file, creating its folder; the first file
+    /// attached gets the lines said before it first. A disk too full to create the file on is no
+    /// error: the lines go to standard error until it can be.</summary>
     /// <exception cref="IOException">The file cannot be opened.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
     public void AttachFile(string path)
@@ -73,6 +76,11 @@ public sealed class EngineLog : IDisposable
             {
                 SayFileDown(file, full);
             }
+            else if (_beforeFile is { Count: > 0 } earlier && file.Write(string.Concat(earlier)) is { } down)
+            {
+                SayFileDown(file, down);
+            }
+            _beforeFile = null;
         }
         old?.Dispose();
     }
@@ -105,12 +113,16 @@ public sealed class EngineLog : IDisposable
         lock (_gate)
         {
             Echo(prefix + message);
-            if (_file is { } file)
+            if (_file is not null || _beforeFile is { Count: < KeptLines })
             {
                 string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}\n";
-                if (file.Write(trace is null ? line : line + trace) is { } down)
+                if (_file is null)
                 {
-                    SayFileDown(file, down);
+                    _beforeFile!.Add(trace is null ? line : line + trace);
+                }
+                else if (_file.Write(trace is null ? line : line + trace) is { } down)
+                {
+                    SayFileDown(_file, down);
                 }
             }
             _recent.Enqueue(entry);

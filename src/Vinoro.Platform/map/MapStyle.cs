@@ -16,6 +16,12 @@ public static class MapStyle
     /// <summary>The tile zoom of the overview: small roads, paths and buildings are left out, roads widened.</summary>
     public const int FarZoom = 15;
 
+    /// <summary>How far the simplified geometry of a tile zoom may stray from the mapped one, in Web
+    /// Mercator metres: a pixel of a 256-pixel tile of that zoom, as web maps simplify theirs (at zoom 15
+    /// about 3.4 true metres here, a pixel of the overview on the full-size canvas). 0 from the close
+    /// view's zoom on, which keeps every mapped point.</summary>
+    public static double SimplifyTolerance(int zoom) => zoom >= CloseZoom ? 0 : TileId.SizeAt(zoom) / 256;
+
     /// <summary>How much wider a casing edge is in the overview than in the close view.</summary>
     public const float FarEdgeFactor = 4f;
 

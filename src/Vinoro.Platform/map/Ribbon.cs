@@ -6,13 +6,14 @@ namespace Vinoro.Platform.Map;
 /// <summary>
 /// A polyline widened into a flat ribbon: a quad per segment, the outside of each bend filled with a
 /// rounded wedge (so sharp turns never spike as mitres do) and, for roads, round ends so that ways
-/// meeting at a junction join without a notch.
+/// meeting at a junction join without a notch. Rounds are cut in steps of at most 30°, or, given a
+/// tolerance, in steps as coarse as keep each chord within it of the true round.
 /// </summary>
 internal static class Ribbon
 {
     private const float MaxWedgeStep = MathF.PI / 6;
 
-    public static void Add(MeshBuilder mesh, ReadOnlySpan<Vector2> line, float halfWidth, float y, Color32 colour, bool roundEnds)
+    public static void Add(MeshBuilder mesh, ReadOnlySpan<Vector2> line, float halfWidth, float y, Color32 colour, bool roundEnds, float tolerance = 0)
     {
         if (!(halfWidth > 0))
         {
@@ -25,6 +26,7 @@ internal static class Ribbon
             return;
         }
         var points = buffer[..n];
+        float roundStep = RoundStep(halfWidth, tolerance);
         var previous = Vector2.Zero;
         for (int i = 0; i + 1 < n; i++)
         {
@@ -33,16 +35,16 @@ internal static class Ribbon
             mesh.AddFlatQuad(points[i] + left, points[i] - left, points[i + 1] - left, points[i + 1] + left, y, colour);
             if (i > 0)
             {
-                Bend(mesh, points[i], previous, d, halfWidth, y, colour);
+                Bend(mesh, points[i], previous, d, halfWidth, y, colour, roundStep);
             }
             previous = d;
         }
         if (roundEnds)
         {
             var first = Vector2.Normalize(points[1] - points[0]);
-            Fan(mesh, points[0], new Vector2(-first.Y, first.X), MathF.PI, halfWidth, y, colour);
+            Fan(mesh, points[0], new Vector2(-first.Y, first.X), MathF.PI, halfWidth, y, colour, roundStep);
             var last = Vector2.Normalize(points[n - 1] - points[n - 2]);
-            Fan(mesh, points[n - 1], new Vector2(last.Y, -last.X), MathF.PI, halfWidth, y, colour);
+            Fan(mesh, points[n - 1], new Vector2(last.Y, -last.X), MathF.PI, halfWidth, y, colour, roundStep);
         }
     }
 
@@ -104,7 +106,7 @@ internal static class Ribbon
     }
 
     // Fills the outside of the bend between the incoming and the outgoing direction.
-    private static void Bend(MeshBuilder mesh, Vector2 at, Vector2 incoming, Vector2 outgoing, float halfWidth, float y, Color32 colour)
+    private static void Bend(MeshBuilder mesh, Vector2 at, Vector2 incoming, Vector2 outgoing, float halfWidth, float y, Color32 colour, float maxStep)
     {
         float cross = incoming.X * outgoing.Y - incoming.Y * outgoing.X;
         float dot = Math.Clamp(Vector2.Dot(incoming, outgoing), -1f, 1f);
@@ -115,13 +117,13 @@ internal static class Ribbon
         float angle = MathF.Acos(dot);
         // Turning left, the outside is on the right; the wedge turns the same way as the line.
         var start = cross > 0 ? new Vector2(incoming.Y, -incoming.X) : new Vector2(-incoming.Y, incoming.X);
-        Fan(mesh, at, start, cross > 0 ? angle : -angle, halfWidth, y, colour);
+        Fan(mesh, at, start, cross > 0 ? angle : -angle, halfWidth, y, colour, maxStep);
     }
 
     // A fan of triangles around a point, from the unit vector 'from' turning by 'sweep' radians.
-    private static void Fan(MeshBuilder mesh, Vector2 centre, Vector2 from, float sweep, float radius, float y, Color32 colour)
+    private static void Fan(MeshBuilder mesh, Vector2 centre, Vector2 from, float sweep, float radius, float y, Color32 colour, float maxStep)
     {
-        int steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweep) / MaxWedgeStep), 1, 6);
+        int steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweep) / maxStep), 1, 6);
         float step = sweep / steps;
         var current = from;
         for (int k = 1; k <= steps; k++)
@@ -132,6 +134,10 @@ internal static class Ribbon
             current = next;
         }
     }
+
+    // A chord of angle a strays radius × (1 − cos(a / 2)) from its round.
+    private static float RoundStep(float radius, float tolerance) =>
+        tolerance > 0 && radius > 0 ? Math.Max(MaxWedgeStep, 2 * MathF.Acos(Math.Max(0, 1 - tolerance / radius))) : MaxWedgeStep;
 
     private static int WithoutRepeats(ReadOnlySpan<Vector2> line, Span<Vector2> into)
     {

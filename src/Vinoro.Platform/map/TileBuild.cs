@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using NetTopologySuite.Algorithm;
 using NetTopologySuite.Geometries;
+using NetTopologySuite.Operation.Linemerge;
+using NetTopologySuite.Simplify;
 using Vinoro.Platform.Graphics;
 
 namespace Vinoro.Platform.Map;
@@ -17,6 +19,8 @@ internal sealed class TileBuild
     private readonly TileProjection _projection;
     private readonly (float MinX, float MinZ, float MaxX, float MaxZ) _clip;
     private readonly Envelope _clipEnvelope;
+    // How far simplified geometry may stray, local units; 0 keeps every mapped point.
+    private readonly double _tolerance;
     private readonly SortedDictionary<int, MeshBuilder> _areas = new();
     private readonly SortedDictionary<(MapLayer Layer, int Pass, int Order), MeshBuilder> _lines = new();
     private readonly MeshBuilder _vineyards = new(textured: true);
@@ -26,6 +30,8 @@ internal sealed class TileBuild
     private readonly HashSet<string> _streetNames = new(StringComparer.Ordinal);
     private readonly List<string> _warnings = new();
     private readonly List<Vector2> _run = new();
+    // Simplified lines by style, joined end to end before they are drawn.
+    private readonly Dictionary<LineStyle, List<Geometry>> _toJoin = new();
 
     public TileBuild(TileGeometryBuilder owner, TileId tile, MercatorPoint reference, double scale, CancellationToken cancel)
     {
@@ -38,6 +44,7 @@ internal sealed class TileBuild
         _clip = _projection.FromMercator(tile.MercatorBounds);
         _clipEnvelope = new Envelope(_clip.MinX, _clip.MaxX, _clip.MinZ, _clip.MaxZ);
         _vineyards.Clip = _clip;
+        _tolerance = owner.Simplifies ? MapStyle.SimplifyTolerance(tile.Z) * scale : 0;
     }
 
     private int Zoom => _tile.Z;
@@ -58,6 +65,7 @@ internal sealed class TileBuild
             }
             Add(features[i]);
         }
+        JoinLines();
         return new TileGeometry(_tile, _reference, _scale, Meshes(), _labels, _warnings);
     }
 
@@ -94,6 +102,15 @@ internal sealed class TileBuild
     private void FillArea(IndexedFeature f, AreaStyle style)
     {
         var local = Project(f.Geometry);
+        if (_tolerance > 0)
+        {
+            // Smaller than a pixel it would not show; larger, only the bends that show are kept.
+            if (local.Area < _tolerance * _tolerance)
+            {
+                return;
+            }
+            local = DouglasPeuckerSimplifier.Simplify(local, _tolerance);
+        }
         var clipped = PolygonFill.ClipTo(local, _clipEnvelope);
         if (clipped.IsEmpty)
         {
@@ -128,15 +145,55 @@ internal sealed class TileBuild
 
     private void AddLine(IndexedFeature f, LineStyle style)
     {
+        if (_tolerance > 0)
+        {
+            // Simplified in the tile's coordinates, where the tolerance is, and joined with the rest of its style.
+            if (!_toJoin.TryGetValue(style, out var lines))
+            {
+                lines = new List<Geometry>();
+                _toJoin[style] = lines;
+            }
+            lines.Add(DouglasPeuckerSimplifier.Simplify(Project(f.Geometry), _tolerance));
+            return;
+        }
+        AddLine(f.Geometry, style, local: false);
+    }
+
+    // Ways of one style that meet end to end become one line: its joints are bends, not two round
+    // ends each, and a road split into many ways costs no more than one.
+    private void JoinLines()
+    {
+        foreach (var (style, lines) in _toJoin)
+        {
+            _cancel.ThrowIfCancellationRequested();
+            try
+            {
+                var merger = new LineMerger();
+                merger.Add(lines);
+                foreach (var line in merger.GetMergedLineStrings())
+                {
+                    AddLine(line, style, local: true);
+                }
+            }
+            catch (Exception e) when (e is not (OperationCanceledException or OutOfMemoryException))
+            {
+                _warnings.Add($"Map lines of style {style.Name} left out of tile {_tile}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    // Lines in geographic coordinates, projected point by point, or already in the tile's (local).
+    private void AddLine(Geometry geometry, LineStyle style, bool local)
+    {
         float half = _projection.Metres(style.WidthAt(Zoom)) / 2;
         float casingHalf = _projection.Metres(style.CasingWidthAt(Zoom)) / 2;
         float reach = Math.Max(half, casingHalf) * 1.01f + 1e-4f;
         float y = Height(style.Layer, style.Order);
         var fill = Builder(_lines, (style.Layer, 1, style.Order));
         var casing = style.Casing is null ? null : Builder(_lines, (style.Layer, 0, style.Order));
-        for (int part = 0; part < f.Geometry.NumGeometries; part++)
+        for (int part = 0; part < geometry.NumGeometries; part++)
         {
-            if (f.Geometry.GetGeometryN(part) is not LineString line)
+            if (geometry.GetGeometryN(part) is not LineString line)
             {
                 continue;
             }
@@ -147,7 +204,9 @@ internal sealed class TileBuild
             var previous = Vector2.Zero;
             for (int i = 0; i < coordinates.Count; i++)
             {
-                var p = _projection.FromGeo(coordinates.GetX(i), coordinates.GetY(i));
+                var p = local
+                    ? new Vector2((float)coordinates.GetX(i), (float)coordinates.GetY(i))
+                    : _projection.FromGeo(coordinates.GetX(i), coordinates.GetY(i));
                 if (i > 0)
                 {
                     along += Vector2.Distance(previous, p);
@@ -181,7 +240,7 @@ internal sealed class TileBuild
         var points = CollectionsMarshal.AsSpan(_run);
         if (casing is not null && style.Casing is { } casingColour)
         {
-            Ribbon.Add(casing, points, casingHalf, y - _projection.Metres(MapStyle.CasingDrop), casingColour, style.RoundEnds);
+            Ribbon.Add(casing, points, casingHalf, y - _projection.Metres(MapStyle.CasingDrop), casingColour, style.RoundEnds, (float)_tolerance);
         }
         if (style.Dash is { } dash)
         {
@@ -189,7 +248,7 @@ internal sealed class TileBuild
         }
         else
         {
-            Ribbon.Add(fill, points, half, y, style.Fill, style.RoundEnds);
+            Ribbon.Add(fill, points, half, y, style.Fill, style.RoundEnds, (float)_tolerance);
         }
         _run.Clear();
     }

@@ -3,7 +3,8 @@ namespace Vinoro.Platform.Map;
 /// <summary>
 /// Builds the geometry of single tiles from an indexed region: ground and land use, vineyards with
 /// their rows, hill shading, contours, waterways, roads, buildings, winery marks and labels. Pure and
-/// thread-safe: any number of threads may build tiles at once.
+/// thread-safe: any number of threads may build tiles at once. Tiles of the overview's zoom and coarser
+/// carry geometry simplified to about a pixel; the close view's carry every mapped point.
 /// </summary>
 public sealed class TileGeometryBuilder
 {
@@ -16,6 +17,11 @@ public sealed class TileGeometryBuilder
     public RegionIndex Index { get; }
 
     public HillShading? HillShading { get; }
+
+    /// <summary>Whether tiles coarser than the close view's are simplified to about a pixel
+    /// (<see cref="MapStyle.SimplifyTolerance"/>): outlines and lines lose the bends that would not
+    /// show, and areas smaller than a pixel are left out. Off only to compare with full detail.</summary>
+    public bool Simplifies { get; init; } = true;
 
     /// <summary>The scale of a tile's own coordinates: world units per Web Mercator metre of a map
     /// centred at the tile's latitude, at the reference zoom.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NetTopologySuite.Features;
+using NetTopologySuite.Geometries;
 using Vinoro.Platform.Graphics;
 using Vinoro.Platform.Map;
 using static Vinoro.Platform.Tests.Map.MapFixture;
@@ -172,6 +173,56 @@ public class TileGeometryTests
         Assert.Null(geometry.Layer(MapLayer.Buildings));
         Assert.Null(geometry.Layer(MapLayer.Roads));
         Assert.Equal(2, Build(features, Tile).Meshes.Count(m => m.Layer is MapLayer.Buildings or MapLayer.Roads));
+    }
+
+    [Fact]
+    public void The_overview_draws_outlines_and_roads_within_a_pixel_of_their_course_and_leaves_out_areas_smaller_than_one()
+    {
+        var tile = TileId.At(Centre, 15);
+        var (west, south) = Metres(tile.Origin);
+        double side = TileId.SizeAt(15) / WebMercator.Stretch(Centre.Latitude);
+        (double, double) At(double east, double north) => (west + east, south + north);
+        // A forest whose edges wobble by a metre every 10 m, a road that does the same, and a 2 m pond.
+        var edge = new List<(double, double)>();
+        for (int i = 0; i <= 40; i++)
+        {
+            edge.Add(At(200 + i * 10, 200 + (i % 2)));
+        }
+        for (int i = 0; i <= 40; i++)
+        {
+            edge.Add(At(600 - (i % 2), 200 + i * 10));
+        }
+        edge.Add(At(200, 600));
+        var road = Enumerable.Range(0, 81).Select(i => At(100 + i * 10, 800 + (i % 2))).ToArray();
+        var features = new[]
+        {
+            Area(edge.ToArray(), ("landuse", "forest")),
+            Way(road, ("highway", "secondary")),
+            Area(Box(west + 700, south + 300, west + 702, south + 302), ("natural", "water")),
+        };
+        var full = new TileGeometryBuilder(new RegionIndex(features)) { Simplifies = false }
+            .Build(tile, WebMercator.ToMeters(Centre), MapConversions.WorldRelativeScaleAt(Centre.Latitude));
+
+        var geometry = Build(features, tile);
+
+        float tolerance = (float)(MapStyle.SimplifyTolerance(15) * MapConversions.WorldRelativeScaleAt(Centre.Latitude));
+        var forest = Triangles(geometry.Layer(MapLayer.Ground)!.Mesh).Where(t => t.Colour == MapPalette.Forest).ToList();
+        var outline = new GeometryFactory().CreatePolygon(edge.Append(edge[0]).Select(p => { var (x, z) = Local(p); return new Coordinate(x, z); }).ToArray());
+        var within = outline.Buffer(tolerance * 1.001);
+        Assert.All(forest.SelectMany(t => new[] { t.A, t.B, t.C }), v => Assert.True(within.Covers(new Point(v.X, v.Z)), $"{v} strays from the outline"));
+        Assert.Equal(outline.Area, forest.Sum(t => FlatArea(t.A, t.B, t.C)), outline.Length * tolerance);
+        Assert.True(forest.Count * 10 < Triangles(full.Layer(MapLayer.Ground)!.Mesh).Count(t => t.Colour == MapPalette.Forest), "the wobbles are gone");
+
+        var style = MapStyle.Line(new AttributesTable { { "highway", "secondary" } })!;
+        var ribbon = Triangles(geometry.Layer(MapLayer.Roads)!.Mesh).Where(t => t.Colour == style.Fill).ToList();
+        float half = (float)(style.WidthAt(15) / 2 * PerMetre);
+        var (_, courseZ) = Local(At(0, 800.5));
+        Assert.All(ribbon.SelectMany(t => new[] { t.A, t.B, t.C }).Where(v => v.X > Local(road[0]).X && v.X < Local(road[^1]).X),
+            v => Assert.InRange(Math.Abs(v.Z - courseZ), 0, half + tolerance));
+        Assert.True(ribbon.Count * 10 < Triangles(full.Layer(MapLayer.Roads)!.Mesh).Count(t => t.Colour == style.Fill), "the road's wobbles are gone");
+
+        Assert.Contains(Triangles(full.Layer(MapLayer.Ground)!.Mesh), t => t.Colour == MapPalette.Water);
+        Assert.DoesNotContain(Triangles(geometry.Layer(MapLayer.Ground)!.Mesh), t => t.Colour == MapPalette.Water);
     }
 
     private static double FieldArea(TileGeometry g) =>
