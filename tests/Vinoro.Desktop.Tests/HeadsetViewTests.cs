@@ -97,9 +97,62 @@ public sealed class HeadsetViewTests
         Pixels.AssertColour(png, Width / 2, Height / 2, (0, 0, 0), "the screen's middle", tolerance: 0);
     }
 
+    [Fact]
+    public void Nothing_the_screen_showed_before_the_headset_shows_through_its_picture()
+    {
+        GameObject? cover = null;
+        using var run = Headset(scene =>
+        {
+            // Over the whole screen while the phone is held in the hand.
+            cover = scene.CreateCanvas("Canvas").Child("Cover").Stretched();
+            cover.AddImage(new Color(1, 0, 1));
+        }, headsetOn: false);
+        run.Host.AddSource(new AtFrame(run.Engine, 4, () =>
+        {
+            cover!.SetActive(false);
+            run.Engine.Headset.Enabled = true;
+        }));
+        var png = run.Shoot("after-hand", "frames 8");
+
+        int left = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (r > 150 && b > 150 && g < 100)
+                {
+                    left++;
+                }
+            }
+        }
+        Assert.True(left == 0, $"{left} pixels still show what the screen held before");
+        foreach (var eye in new[] { Eye.Left, Eye.Right })
+        {
+            var (cx, cy) = LensCentre(eye);
+            Pixels.AssertColour(png, (int)cx, (int)cy, (32, 48, 64), $"the {eye} eye's middle shows the camera's background");
+        }
+        Pixels.AssertColour(png, Width / 2, 2, (0, 0, 0), "between the eyes at the top", tolerance: 0);
+    }
+
+    /// <summary>Runs <paramref name="act"/> at the start of frame <paramref name="frame"/>.</summary>
+    private sealed class AtFrame(GameEngine engine, long frame, Action act) : Vinoro.Platform.Input.IInputSource
+    {
+        private bool _done;
+
+        public void Poll(Vinoro.Platform.Input.InputFrame input)
+        {
+            if (!_done && engine.Clock.FrameCount >= frame)
+            {
+                _done = true;
+                act();
+            }
+        }
+    }
+
     /// <summary>A window in landscape-left with the cardboard device loaded and rendering on, its camera
     /// at the origin; the simulated phone looks north.</summary>
-    private static WindowRun Headset(Action<Scene> build)
+    private static WindowRun Headset(Action<Scene> build, bool headsetOn = true)
     {
         var run = new WindowRun(scene =>
         {
@@ -110,7 +163,7 @@ public sealed class HeadsetViewTests
         }, width: Height, height: Width);
         run.Engine.Screen.Orientation = ScreenOrientation.LandscapeLeft;
         run.Engine.Headset.LoadDeviceByName("cardboard");
-        run.Engine.Headset.Enabled = true;
+        run.Engine.Headset.Enabled = headsetOn;
         return run;
     }
 
