@@ -100,18 +100,21 @@ public sealed class HeadsetViewTests
     [Fact]
     public void Nothing_the_screen_showed_before_the_headset_shows_through_its_picture()
     {
-        GameObject? cover = null;
         using var run = Headset(scene =>
         {
             // Over the whole screen while the phone is held in the hand.
-            cover = scene.CreateCanvas("Canvas").Child("Cover").Stretched();
+            var cover = scene.CreateCanvas("Canvas").Child("Cover").Stretched();
             cover.AddImage(new Color(1, 0, 1));
+            scene.Create("Switch").AddComponent(new AtFrame
+            {
+                Frame = 4,
+                Act = () =>
+                {
+                    cover.SetActive(false);
+                    scene.Engine.Headset.Enabled = true;
+                },
+            });
         }, headsetOn: false);
-        run.Host.AddSource(new AtFrame(run.Engine, 4, () =>
-        {
-            cover!.SetActive(false);
-            run.Engine.Headset.Enabled = true;
-        }));
         var png = run.Shoot("after-hand", "frames 8");
 
         int left = 0;
@@ -135,18 +138,38 @@ public sealed class HeadsetViewTests
         Pixels.AssertColour(png, Width / 2, 2, (0, 0, 0), "between the eyes at the top", tolerance: 0);
     }
 
-    /// <summary>Runs <paramref name="act"/> at the start of frame <paramref name="frame"/>.</summary>
-    private sealed class AtFrame(GameEngine engine, long frame, Action act) : Vinoro.Platform.Input.IInputSource
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_that_changes_every_frame_is_sent_once_a_frame_however_many_eyes_see_it(bool headset)
     {
-        private bool _done;
-
-        public void Poll(Vinoro.Platform.Input.InputFrame input)
+        var picture = new Texture2D(64, 32);
+        long atFive = -1, atTen = -1;
+        TextureCache? textures = null;
+        using var run = Headset(scene =>
         {
-            if (!_done && engine.Clock.FrameCount >= frame)
-            {
-                _done = true;
-                act();
-            }
+            var sphere = Show(scene, "Sphere", MeshShapes.Sphere(10f, 8, 16, inward: true));
+            sphere.Material = new Material { MainTexture = picture };
+            sphere.GameObject.AddComponent(new Repaint { Picture = picture });
+            scene.Create("Count").AddComponent(new AtFrame { Frame = 5, Act = () => atFive = textures!.Uploads });
+            scene.Create("Count again").AddComponent(new AtFrame { Frame = 10, Act = () => atTen = textures!.Uploads });
+        }, headsetOn: headset);
+        textures = ((RaylibRenderer)run.Engine.Services.Renderer!).Textures;
+        run.Shoot("sphere", "frames 12");
+
+        Assert.True(atFive > 0, "the picture was drawn before the count began");
+        Assert.Equal(5, atTen - atFive);
+    }
+
+    /// <summary>Gives its picture new pixels every frame, as a playing video does.</summary>
+    private sealed class Repaint : Component
+    {
+        public Texture2D Picture { get; init; } = null!;
+
+        protected override void Update()
+        {
+            Picture.SetPixel((int)(Engine.Clock.FrameCount % Picture.Width), 0, Color.White);
+            Picture.Apply();
         }
     }
 
