@@ -116,16 +116,36 @@ internal sealed class HeadsetView : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
+    /// <summary>Both halves through the lens, written over whatever the screen held: together they
+    /// cover every pixel and the lens gives each one its colour, black beyond its field, at full
+    /// opacity. The window is multisampled, so a clear or a blend there would cost about as much as
+    /// the lens pass itself. Unbent eyes (no lens shader) keep their own alpha, so they are blended
+    /// over black.</summary>
     private void Compose(HeadsetDevice device, int width, int height)
     {
-        Raylib.ClearBackground(Color.Black);
         float aspect = width / (float)height;
         var lens = _lens ??= new LensShader(_log);
         lens.SetDevice(device, aspect);
+        if (lens.Works)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
         Raylib.BeginShaderMode(lens.Shader);
-        ShowEye(lens, device, Eye.Left, _left, 0, width, height, aspect);
-        ShowEye(lens, device, Eye.Right, _right, width / 2f, width, height, aspect);
-        Raylib.EndShaderMode();
+        try
+        {
+            ShowEye(lens, device, Eye.Left, _left, 0, width, height, aspect);
+            ShowEye(lens, device, Eye.Right, _right, width / 2f, width, height, aspect);
+        }
+        finally
+        {
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     private static void ShowEye(LensShader lens, HeadsetDevice device, Eye eye, RenderTexture2D target, float x, int width, int height, float aspect)

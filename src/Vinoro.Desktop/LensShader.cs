@@ -36,6 +36,9 @@ internal sealed class LensShader : IDisposable
 
     public Shader Shader => _shader;
 
+    /// <summary>The shader compiled: it writes every pixel of an eye's half, opaque.</summary>
+    public bool Works => _works;
+
     /// <summary>The device's lens and screen, for a screen of this aspect.</summary>
     public void SetDevice(HeadsetDevice device, float aspect)
     {

@@ -63,6 +63,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public ICameraCapture? CameraCapture => _capture;
 
+    /// <summary>The GPU copies of the scene's textures, shared by every view a frame draws.</summary>
+    public TextureCache Textures => _textures;
+
     /// <summary>The window was asked for a new size (the screen turned). Until the window system has
     /// resized it, frames would be drawn into the old shape, so they show only the background and
     /// screenshots wait. Main thread.</summary>

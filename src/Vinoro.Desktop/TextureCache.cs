@@ -19,6 +19,10 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Pictures sent to the GPU so far, whole or as changed pixels: a video's frame is sent
+    /// once, however many views (a headset's two eyes) draw it.</summary>
+    public long Uploads { get; private set; }
+
     /// <summary>The GPU copy of <paramref name="texture"/>, up to date with its pixels.</summary>
     public GpuTexture Get(PlatformTexture texture)
     {
@@ -26,6 +30,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (entry is null || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height)
         {
             entry = _entries.Keep(texture, new Entry { Gpu = Upload(texture), Version = texture.Version });
+            Uploads++;
         }
         else if (entry.Version != texture.Version)
         {
@@ -40,6 +45,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 entry.Gpu = gpu;
             }
             entry.Version = texture.Version;
+            Uploads++;
         }
         if (entry.Filter != texture.FilterMode)
         {

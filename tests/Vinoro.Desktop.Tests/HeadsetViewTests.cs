@@ -97,9 +97,85 @@ public sealed class HeadsetViewTests
         Pixels.AssertColour(png, Width / 2, Height / 2, (0, 0, 0), "the screen's middle", tolerance: 0);
     }
 
+    [Fact]
+    public void Nothing_the_screen_showed_before_the_headset_shows_through_its_picture()
+    {
+        using var run = Headset(scene =>
+        {
+            // Over the whole screen while the phone is held in the hand.
+            var cover = scene.CreateCanvas("Canvas").Child("Cover").Stretched();
+            cover.AddImage(new Color(1, 0, 1));
+            scene.Create("Switch").AddComponent(new AtFrame
+            {
+                Frame = 4,
+                Act = () =>
+                {
+                    cover.SetActive(false);
+                    scene.Engine.Headset.Enabled = true;
+                },
+            });
+        }, headsetOn: false);
+        var png = run.Shoot("after-hand", "frames 8");
+
+        int left = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (r > 150 && b > 150 && g < 100)
+                {
+                    left++;
+                }
+            }
+        }
+        Assert.True(left == 0, $"{left} pixels still show what the screen held before");
+        foreach (var eye in new[] { Eye.Left, Eye.Right })
+        {
+            var (cx, cy) = LensCentre(eye);
+            Pixels.AssertColour(png, (int)cx, (int)cy, (32, 48, 64), $"the {eye} eye's middle shows the camera's background");
+        }
+        Pixels.AssertColour(png, Width / 2, 2, (0, 0, 0), "between the eyes at the top", tolerance: 0);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_that_changes_every_frame_is_sent_once_a_frame_however_many_eyes_see_it(bool headset)
+    {
+        var picture = new Texture2D(64, 32);
+        long atFive = -1, atTen = -1;
+        TextureCache? textures = null;
+        using var run = Headset(scene =>
+        {
+            var sphere = Show(scene, "Sphere", MeshShapes.Sphere(10f, 8, 16, inward: true));
+            sphere.Material = new Material { MainTexture = picture };
+            sphere.GameObject.AddComponent(new Repaint { Picture = picture });
+            scene.Create("Count").AddComponent(new AtFrame { Frame = 5, Act = () => atFive = textures!.Uploads });
+            scene.Create("Count again").AddComponent(new AtFrame { Frame = 10, Act = () => atTen = textures!.Uploads });
+        }, headsetOn: headset);
+        textures = ((RaylibRenderer)run.Engine.Services.Renderer!).Textures;
+        run.Shoot("sphere", "frames 12");
+
+        Assert.True(atFive > 0, "the picture was drawn before the count began");
+        Assert.Equal(5, atTen - atFive);
+    }
+
+    /// <summary>Gives its picture new pixels every frame, as a playing video does.</summary>
+    private sealed class Repaint : Component
+    {
+        public Texture2D Picture { get; init; } = null!;
+
+        protected override void Update()
+        {
+            Picture.SetPixel((int)(Engine.Clock.FrameCount % Picture.Width), 0, Color.White);
+            Picture.Apply();
+        }
+    }
+
     /// <summary>A window in landscape-left with the cardboard device loaded and rendering on, its camera
     /// at the origin; the simulated phone looks north.</summary>
-    private static WindowRun Headset(Action<Scene> build)
+    private static WindowRun Headset(Action<Scene> build, bool headsetOn = true)
     {
         var run = new WindowRun(scene =>
         {
@@ -110,7 +186,7 @@ public sealed class HeadsetViewTests
         }, width: Height, height: Width);
         run.Engine.Screen.Orientation = ScreenOrientation.LandscapeLeft;
         run.Engine.Headset.LoadDeviceByName("cardboard");
-        run.Engine.Headset.Enabled = true;
+        run.Engine.Headset.Enabled = headsetOn;
         return run;
     }
 
