@@ -149,9 +149,7 @@ internal sealed unsafe class ImagePainter
             Gradient(r, top, bottom);
             return;
         }
-        // Enough segments that a quarter circle stays within half a pixel of round, as Raylib's own.
-        float step = MathF.Acos(2f * MathF.Pow(1f - 0.5f / Math.Max(radius, 0.5f), 2) - 1f);
-        int segments = Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / Math.Max(step, 1e-3f)), 2, 64);
+        int segments = Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / ArcStep(radius)), 2, 64);
         var shapes = Raylib.GetShapesTexture();
         var white = Raylib.GetShapesTextureRectangle();
         float u = (white.X + white.Width / 2f) / shapes.Width, v = (white.Y + white.Height / 2f) / shapes.Height;
@@ -223,11 +221,17 @@ internal sealed unsafe class ImagePainter
         Raylib.DrawRing(centre, inner, outer, -90f, -90f + 360f * turn, segments, color);
     }
 
+    /// <summary>The turn, in radians, between the corners of an arc of this radius (window pixels) that
+    /// keeps within half a pixel of round, as Raylib's own rounded rectangles do. Finer costs a software
+    /// renderer every thin triangle of a fan in every tile it crosses, and shows no rounder.</summary>
+    public static float ArcStep(float radius) =>
+        Math.Max(MathF.Acos(2f * MathF.Pow(1f - 0.5f / Math.Max(radius, 0.5f), 2) - 1f), 1e-3f);
+
     /// <summary>An ellipse filling the rectangle, with enough segments that big hills stay round.</summary>
     private static void Ellipse(WindowRect r, Raylib_cs.Color color)
     {
         float rx = r.Width / 2f, ry = r.Height / 2f;
-        int segments = Math.Clamp((int)(MathF.Max(rx, ry) / 2f), 24, MaxEllipseSegments);
+        int segments = Math.Clamp((int)MathF.Ceiling(2f * MathF.PI / ArcStep(MathF.Max(rx, ry))), 24, MaxEllipseSegments);
         var points = stackalloc Vector2[MaxEllipseSegments + 2];
         var centre = new Vector2(r.X + rx, r.Y + ry);
         points[0] = centre;

@@ -264,18 +264,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        _scissor.Set(clip);
         float scale = EffectiveScale(transform, rect, canvasScale);
         switch (graphic)
         {
             case Image image:
+                // Images draw within their rectangle; a text's reach is known once it is laid out.
+                _scissor.Set(clip, rect);
                 _images.Draw(image, rect, scale);
                 break;
             case RawImage raw:
+                _scissor.Set(clip, rect);
                 _images.Draw(raw, rect);
                 break;
             case Text text:
-                _texts.Draw(text, rect, visible, scale, caretClock);
+                _texts.Draw(text, rect, clip, _scissor, visible, scale, caretClock);
                 break;
         }
     }

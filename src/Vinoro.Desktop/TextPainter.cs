@@ -19,11 +19,12 @@ internal sealed unsafe class TextPainter
         _fonts = fonts;
     }
 
+    /// <param name="clip">The masks above it, set on <paramref name="scissor"/> before it draws.</param>
     /// <param name="visible">What can show of the window (the screen within the masks); lines wholly
     /// outside it are not drawn.</param>
     /// <param name="scale">Window pixels per reference pixel for this text (canvas and object scale).</param>
     /// <param name="caretClock">Real seconds, for the caret's blink; null when the text has no caret.</param>
-    public void Draw(Text text, WindowRect rect, WindowRect visible, float scale, double? caretClock)
+    public void Draw(Text text, WindowRect rect, WindowRect? clip, ScissorState scissor, WindowRect visible, float scale, double? caretClock)
     {
         var color = text.DrawColor;
         float size = text.FontSize * scale;
@@ -35,6 +36,7 @@ internal sealed unsafe class TextPainter
         var font = _fonts.For(text.Bold, size);
         float k = size / font.BaseSize;
         var lines = _layouts.Get(text.Value, font, rect.Width / k, text.Wrap);
+        scissor.Set(clip, Reach(lines, rect, text, size, k));
         var ink = color.ToRaylib();
         var origin = Vector2.Zero;
         for (int i = 0; i < lines.Length; i++)
@@ -55,6 +57,22 @@ internal sealed unsafe class TextPainter
             float width = MathF.Max(1.5f, size * 0.06f);
             Raylib.DrawRectangleRec(new Rectangle(x, origin.Y + size * 0.08f, width, size * 0.84f), ink);
         }
+    }
+
+    /// <summary>Where the glyphs and the caret can reach: the lines' boxes and a whole font size around
+    /// them, more than any glyph's overhang, padding or descent.</summary>
+    private static WindowRect Reach(TextLine[] lines, WindowRect rect, Text text, float size, float k)
+    {
+        float left = rect.X, top = rect.Y, right = rect.Right, bottom = rect.Bottom;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var at = TextLayout.LineOrigin(rect, text.Alignment, size, text.LineSpacing, lines.Length, i, lines[i].Width * k);
+            left = MathF.Min(left, at.X);
+            top = MathF.Min(top, at.Y);
+            right = MathF.Max(right, at.X + lines[i].Width * k);
+            bottom = MathF.Max(bottom, at.Y + size);
+        }
+        return new WindowRect(left - size, top - size, right - left + 2 * size, bottom - top + 2 * size);
     }
 
     // Glyphs on whole pixels stay sharp.

@@ -39,6 +39,9 @@ public sealed class RendererTests
             (150, 350, (250, 230, 40), "masked child inside its mask"),
             (20, 350, Bg, "masked child left of its mask"),
             (150, 280, Bg, "masked child above its mask"),
+            (75, 320, (90, 200, 250), "masked child wholly inside its mask, after one overflowing it"),
+            (235, 337, (200, 100, 30), "unmasked box after a masked child, over the mask"),
+            (265, 337, (200, 100, 30), "unmasked box after a masked child, beyond the mask"),
             (400, 302, (255, 255, 255), "top of a white-to-black gradient (drawn after a mask)"),
             (400, 397, (0, 0, 0), "bottom of a white-to-black gradient"),
             (53, 453, Bg, "outside the rounded corner"),
@@ -195,6 +198,9 @@ public sealed class RendererTests
         var mask = Box(canvas, "Mask", 100, 600, 400, 200);
         mask.AddComponent(new RectMask());
         mask.Child("Big").Stretched(-200, -200, -200, -200).AddImage(Rgb(250, 230, 40));
+        // Wholly inside the mask, it may keep the clip in force; the box across the mask's edge may not.
+        Box(mask, "Inside", 20, 20, 60, 40).AddImage(Rgb(90, 200, 250));
+        Box(canvas, "Across", 450, 650, 100, 50).AddImage(Rgb(200, 100, 30));
         Box(canvas, "Gradient", 600, 600, 400, 200).AddImage(Color.White).GradientBottom = Color.Black;
 
         Box(canvas, "Rounded", 100, 900, 400, 200).AddImage(Rgb(250, 240, 220), cornerRadius: 100);
