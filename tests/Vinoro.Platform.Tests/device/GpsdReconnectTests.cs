@@ -19,11 +19,18 @@ public sealed class GpsdReconnectTests : IDisposable
     private readonly EngineLog _log = new();
     private readonly BlockingCollection<TimeSpan> _pauses = new();
     private readonly SemaphoreSlim _goOn = new(0);
-    private readonly int _port = FreePort();
+    private readonly int _port;
     private readonly GpsdSource _source;
+
+    // While gpsd is away its port stays bound, never listened on: a try is refused as it would be with
+    // nothing there, and neither another test's server nor the source's own connect (a loopback
+    // connect can be given its destination as its source port and reach itself) can take the port.
+    private Socket _away;
 
     public GpsdReconnectTests()
     {
+        _away = Bind(0);
+        _port = ((IPEndPoint)_away.LocalEndPoint!).Port;
         _source = new GpsdSource("127.0.0.1", _port, _log)
         {
             PauseBeforeRetry = (pause, stop) =>
@@ -44,6 +51,7 @@ public sealed class GpsdReconnectTests : IDisposable
     {
         _source.Dispose();
         _goOn.Release(100);
+        _away.Dispose();
     }
 
     [Fact]
@@ -63,7 +71,7 @@ public sealed class GpsdReconnectTests : IDisposable
         Assert.Single(Said("gpsd at "));
 
         // gpsd comes up: the next try connects and its fixes are taken.
-        using (var gpsd = Gpsd.Listen(_port))
+        using (var gpsd = ComeUp())
         {
             _goOn.Release();
             using var client = gpsd.Accept();
@@ -94,7 +102,7 @@ public sealed class GpsdReconnectTests : IDisposable
         Assert.Equal(2, NextPause().TotalSeconds);
 
         // Back once more.
-        using (var gpsd = Gpsd.Listen(_port))
+        using (var gpsd = ComeUp())
         {
             _goOn.Release();
             using var client = gpsd.Accept();
@@ -131,26 +139,34 @@ public sealed class GpsdReconnectTests : IDisposable
     private List<string> Said(string fragment) =>
         _log.Recent.Where(e => e.Message.StartsWith($"gpsd at 127.0.0.1:{_port}:") && e.Message.Contains(fragment)).Select(e => e.Message).ToList();
 
-    private static int FreePort()
+    /// <summary>gpsd listening on the port held while it was away, which is held again once it goes.</summary>
+    private Gpsd ComeUp()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        _away.Dispose();
+        return new Gpsd(_port, () => _away = Bind(_port));
+    }
+
+    private static Socket Bind(int port)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+        return socket;
     }
 
     /// <summary>gpsd's side on a given port: accepts a client, reads its commands, sends it reports.</summary>
     private sealed class Gpsd : IDisposable
     {
         private readonly TcpListener _listener;
+        private readonly Action _gone;
 
-        private Gpsd(int port)
+        public Gpsd(int port, Action gone)
         {
             _listener = new TcpListener(IPAddress.Loopback, port);
             _listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
             _listener.Start();
+            _gone = gone;
         }
-
-        public static Gpsd Listen(int port) => new(port);
 
         public Client Accept()
         {
@@ -159,7 +175,11 @@ public sealed class GpsdReconnectTests : IDisposable
             return new Client(accept.Result);
         }
 
-        public void Dispose() => _listener.Stop();
+        public void Dispose()
+        {
+            _listener.Stop();
+            _gone();
+        }
 
         public sealed class Client(TcpClient tcp) : IDisposable
         {
