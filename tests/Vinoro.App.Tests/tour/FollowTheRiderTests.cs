@@ -159,12 +159,13 @@ public sealed class FollowTheRiderTests
         using var app = new AppRun(firstScene: "Tour_1");
         app.Engine.Preferences.SetInt("Tour_1_waypoints", stored);
         app.Frames(2);
-        app.AnswerPermissions();
-        app.Seconds(2);
         string Count() => app.Engine.Find("Counter")!.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "Reached").Value;
 
+        // Read before the location is allowed: with no fix yet nothing is reached, so what shows is the
+        // stored value alone (the rider starts on the first stop and reaches it with the first fix).
         Assert.Equal(reached.ToString(CultureInfo.InvariantCulture), Count());
         Assert.Equal(6 - reached, Route(app).Markers.Count());
+        app.AnswerPermissions();
         var bike = Bike(app);
         bike.Ride.RouteSpeedKmh = 500;
         bike.Ride.FollowRoute = true;
