@@ -8,9 +8,10 @@ namespace Vinoro.Desktop;
 /// <summary>
 /// A streaming voice on a Raylib audio stream. The writer fills a queue of about a second; a feeder
 /// thread of its own hands the device a block whenever Raylib has played one of its two, so the sound
-/// does not depend on the frame rate. The position counts the blocks the device has finished and,
-/// within the block now playing, the time since it began, so it moves smoothly and never runs past
-/// what was written. Made, played, paused and stopped on the main thread.
+/// does not depend on the frame rate, and waits while the stream is paused. The position counts the
+/// blocks the device has finished and, within the block now playing, the time since it began, so it
+/// moves smoothly, stands still while paused and never runs past what was written. Made, played,
+/// paused and stopped on the main thread.
 /// </summary>
 internal sealed unsafe class RaylibAudioStream : IAudioStream
 {
@@ -27,6 +28,8 @@ internal sealed unsafe class RaylibAudioStream : IAudioStream
     private readonly object _gate = new();
     private readonly Queue<int> _inDevice = new(2);
     private volatile bool _stopping;
+    // Paused, the feeder leaves the device alone, so nothing it counts can move the position.
+    private volatile bool _paused;
     private bool _started;
     private bool _playing;
     private long _finishedFrames;
@@ -78,6 +81,7 @@ internal sealed unsafe class RaylibAudioStream : IAudioStream
         lock (_gate)
         {
             _playing = true;
+            _paused = false;
             _headTicks = Stopwatch.GetTimestamp();
         }
         if (_started)
@@ -100,11 +104,18 @@ internal sealed unsafe class RaylibAudioStream : IAudioStream
         Raylib.PauseAudioStream(_stream);
         lock (_gate)
         {
-            if (_playing)
+            // A block the device finished before the pause counts now, not whenever the feeder next
+            // looks: a paused position stands still from here on.
+            if (_inDevice.Count == 2 && Raylib.IsAudioStreamProcessed(_stream))
+            {
+                BlockFinished();
+            }
+            else if (_playing)
             {
                 _headElapsedTicks += Stopwatch.GetTimestamp() - _headTicks;
             }
             _playing = false;
+            _paused = true;
         }
     }
 
@@ -133,7 +144,7 @@ internal sealed unsafe class RaylibAudioStream : IAudioStream
             while (!_stopping)
             {
                 bool fed = false;
-                if (Raylib.IsAudioStreamProcessed(_stream))
+                if (!_paused && Raylib.IsAudioStreamProcessed(_stream))
                 {
                     lock (_gate)
                     {

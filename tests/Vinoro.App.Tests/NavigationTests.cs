@@ -137,7 +137,20 @@ public class NavigationTests
         {
             File.WriteAllText(Path.Combine(folder, "permissions.json"), "[\"android.permission.ACCESS_FINE_LOCATION\"]");
         }
-        using var app = new AppRun(dataFolder: folder, firstScene: "Tour_1");
+        try
+        {
+            using var app = new AppRun(dataFolder: folder, firstScene: "Tour_1");
+            BackUnderDialogs(app, dialogs);
+        }
+        finally
+        {
+            // Only once the run is over: until then its workers may still write to the folder.
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void BackUnderDialogs(AppRun app, int dialogs)
+    {
         app.Frames(2);
         for (int i = 0; i < dialogs; i++)
         {
@@ -154,7 +167,6 @@ public class NavigationTests
         app.Key(Key.Back);
         app.Frames(1);
         Assert.Equal("Menu", app.Scene);
-        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]

@@ -166,6 +166,9 @@ public sealed class FollowTheRiderTests
         Assert.Equal(reached.ToString(CultureInfo.InvariantCulture), Count());
         Assert.Equal(6 - reached, Route(app).Markers.Count());
         app.AnswerPermissions();
+        // The first stop counts once the rider can reach stops, a second after the tour opened; a bike
+        // off at 500 km/h before then would have left it behind.
+        app.Until(() => Count() == Math.Max(reached, 1).ToString(CultureInfo.InvariantCulture));
         var bike = Bike(app);
         bike.Ride.RouteSpeedKmh = 500;
         bike.Ride.FollowRoute = true;
