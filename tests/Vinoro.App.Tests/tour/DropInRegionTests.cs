@@ -115,6 +115,9 @@ public sealed class DropInRegionTests : IDisposable
         app.Frames(2);
         app.AnswerPermissions();
         app.Until(() => app.Get<DirectionsFactory>().LastRoute.Count > 0);
+        // The rider stands on the first stop; it counts once the rider can reach stops, a second after
+        // the tour opened, and a bike sent off before then would leave it behind.
+        app.Until(() => app.Engine.Preferences.GetInt("Tour_1_waypoints") == 1);
         return app;
     }
 }

@@ -95,6 +95,9 @@ public sealed class ToursAsDataTests : IDisposable
         app.Until(() => route.LastRoute.Count > 0, 20);
         var bike = (SimulatedLocationSource)app.Engine.Location.Source;
         bike.MoveTo(44.6988046, 8.0434535);
+        // On its first stop until it counts: sent off at 500 km/h at once, the rider's marker, which
+        // eases after the bike, would never come near enough to it.
+        app.Until(() => app.Engine.Preferences.GetInt(Added + "_waypoints") == 1, 20);
         bike.Ride.RouteSpeedKmh = 500;
         bike.Ride.FollowRoute = true;
         app.Until(() => route.IsComplete, 60);
