@@ -110,6 +110,8 @@ public sealed class TileCache : IDisposable
         {
             return;
         }
+        // No longer pending from here, so whoever hears of the tile sees it built and not still building.
+        _building.Remove(geometry.Tile);
         foreach (var warning in geometry.Warnings)
         {
             if (_warned.Add(warning))
