@@ -115,7 +115,8 @@ internal sealed unsafe class RaylibAudioStream : IAudioStream
                 _headElapsedTicks += Stopwatch.GetTimestamp() - _headTicks;
             }
             _playing = false;
-            _paused = true;
+            // Before the first play the feeder goes on filling the device's blocks, so the sound starts at once.
+            _paused = _started;
         }
     }
 
